@@ -1,0 +1,384 @@
+using System.Numerics;
+
+namespace SunnyNursery.Platform;
+
+/// <summary>
+/// One running game: content, scenes, registries, clocks, pointer, sound, settings and ads,
+/// and the frame that drives them all in a fixed order.
+/// </summary>
+public sealed class GameRuntime
+{
+    public const float FixedStep = 0.02f;
+    public const int MaxFixedStepsPerFrame = 5;
+    public const float MaxGameDelta = 0.1f;
+
+    [ThreadStatic] static GameRuntime? current;
+
+    readonly List<ScriptComponent> scripts = new(256);
+    readonly List<ScriptComponent> toStart = new(256);
+    readonly List<Component> removeQueue = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly Dictionary<Type, object?> classSlots = new();
+    readonly List<(Component, ComponentBlueprint, SceneObject?)> building = new();
+    double fixedAccumulator;
+    int spawnCounter;
+    UiButton? heldButton;
+
+    public GameRuntime(ContentLibrary content, IAudioBackend? audio = null, SettingsStore? settings = null, AdService? ads = null, Action<string>? log = null)
+    {
+        Content = content;
+        Audio = audio ?? new HeadlessAudio();
+        Settings = settings ?? new SettingsStore();
+        Log = log ?? (m => Console.Error.WriteLine(m));
+        AdLog = new AdLog(ads ?? new NoAds(), () => FrameCount);
+        Scenes = new SceneLoader(this);
+        Sequences = new Sequencer(this);
+        current = this;
+    }
+
+    /// <summary>The runtime whose frame or load is running on this thread (class-wide script slots live here).</summary>
+    public static GameRuntime? Current => current;
+
+    public ContentLibrary Content { get; }
+    public IAudioBackend Audio { get; }
+    public SettingsStore Settings { get; }
+    public Action<string> Log { get; }
+    public AdLog AdLog { get; }
+    public AdService Ads => AdLog;
+    public SceneLoader Scenes { get; }
+    public Sequencer Sequences { get; }
+    public Pointer Pointer { get; } = new();
+    public Camera MainCamera { get; } = new();
+    public Cursor Cursor { get; } = new();
+    public Clock GameClock { get; } = new();
+    public Clock RealClock { get; } = new();
+    public long FrameCount { get; private set; }
+
+    public ComponentRegistry Registry { get; } = new();
+    public TagRegistry Tags { get; } = new();
+    internal readonly List<SpriteView> Sprites = new(256);
+    internal readonly List<UiImage> UiImages = new(64);
+    internal readonly List<UiButton> Buttons = new(32);
+    internal readonly List<AnimationDriver> Drivers = new(64);
+    internal readonly List<AudioChannel> Channels = new(64);
+    public readonly List<SoundEvent> SoundLog = new();
+
+    public IReadOnlyList<SpriteView> SpriteViews => Sprites;
+    public IReadOnlyList<UiImage> Images => UiImages;
+    public IReadOnlyList<UiButton> UiButtons => Buttons;
+    public IReadOnlyList<ScriptComponent> Scripts => scripts;
+
+    /// <summary>Called between the animation step and the end of the frame (the desktop draws here).</summary>
+    public Action? Draw { get; set; }
+
+    public T? Find<T>() where T : Component => Registry.Find<T>();
+    public SceneObject? FindWithTag(string tag) => Tags.FindActive(tag);
+
+    /// <summary>A class-wide slot (a script's static "instance"), kept per running game.</summary>
+    public T? GetSlot<T>() where T : class => classSlots.TryGetValue(typeof(T), out var v) ? (T?)v : null;
+    public void SetSlot<T>(T? value) where T : class => classSlots[typeof(T)] = value;
+
+    internal void LogSound(string op, string name) => SoundLog.Add(new SoundEvent(FrameCount, op, name));
+
+    // ---- the frame ----
+
+    /// <summary>One frame. The order is fixed and the tests pin it:
+    /// pointer, clocks and starts, fixed steps, button clicks and frame steps, timed sequences and delayed calls,
+    /// animation, draw, then destruction, removal and scene loads.</summary>
+    public void Frame(double dt)
+    {
+        current = this;
+        FrameCount++;
+        if (Audio is HeadlessAudio ha) ha.Frame = FrameCount;
+
+        // 1. pointer
+        Pointer.Sample();
+        if (Ads.CoversGame)
+        {
+            (AdLog.Inner as IAdPointer)?.Pointer(Pointer.Pressed, Pointer.Released, Pointer.ScreenPosition);
+            Pointer.Block();
+        }
+
+        // 2. clocks, sound positions, starts
+        RealClock.Advance(dt);
+        GameClock.Advance(Math.Min(dt, MaxGameDelta));
+        foreach (var ch in Channels) ch.Advance((float)dt);
+        RunStarts();
+
+        // 3. fixed steps
+        fixedAccumulator += GameClock.Delta;
+        int steps = 0;
+        while (fixedAccumulator >= FixedStep - 1e-9 && steps < MaxFixedStepsPerFrame)
+        {
+            int n = scripts.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var s = scripts[i];
+                if (s.Started && s.IsActiveAndEnabled) s.OnFixedStep();
+            }
+            fixedAccumulator -= FixedStep;
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame && fixedAccumulator > FixedStep) fixedAccumulator = FixedStep;
+
+        // 4. buttons, then every script's frame step
+        DispatchButtons();
+        {
+            int n = scripts.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var s = scripts[i];
+                if (s.Started && s.IsActiveAndEnabled) s.OnFrame();
+            }
+        }
+
+        // 5. timed sequences and delayed calls
+        Sequences.Resume();
+
+        // 6. animation
+        {
+            float gdt = GameClock.Delta;
+            int n = Drivers.Count;
+            for (int i = 0; i < n && i < Drivers.Count; i++)
+            {
+                var d = Drivers[i];
+                if (d.IsActiveAndEnabled) d.Advance(gdt);
+            }
+        }
+        Ads.Update((float)dt);
+        Audio.Update();
+
+        // 7. draw
+        Draw?.Invoke();
+
+        // 8. end of frame
+        EndOfFrame();
+    }
+
+    void RunStarts()
+    {
+        // OnStart may queue more scripts (spawns); they land at the end and are seen in this pass.
+        int w = 0;
+        for (int i = 0; i < toStart.Count; i++)
+        {
+            var s = toStart[i];
+            if (!s.Alive || s.Started) continue;
+            if (s.IsActiveAndEnabled)
+            {
+                s.Started = true;
+                s.OnStart();
+                continue;
+            }
+            toStart[w++] = s;
+        }
+        toStart.RemoveRange(w, toStart.Count - w);
+    }
+
+    void DispatchButtons()
+    {
+        if (Pointer.Pressed)
+        {
+            heldButton = ButtonAt(Pointer.ScreenPosition);
+            if (heldButton != null) heldButton.Held = true;
+        }
+        if (Pointer.Released && heldButton != null)
+        {
+            var b = heldButton;
+            heldButton = null;
+            b.Held = false;
+            if (b.Alive && b.IsActiveAndEnabled && ButtonAt(Pointer.ScreenPosition) == b) b.Click();
+        }
+        if (heldButton is { Alive: false }) heldButton = null;
+    }
+
+    /// <summary>Pointer screen position to canvas pixels (centre origin, y up).</summary>
+    public static Vector2 ScreenToCanvas(Vector2 screen) => new(screen.X - Camera.DesignWidth / 2, Camera.DesignHeight / 2 - screen.Y);
+
+    UiButton? ButtonAt(Vector2 screen)
+    {
+        var canvas = ScreenToCanvas(screen);
+        UiButton? best = null;
+        int bestOrder = int.MinValue;
+        foreach (var b in Buttons)
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            var img = b.Owner.Get<UiImage>();
+            if (img == null || !img.IsActiveAndEnabled || !img.ContainsCanvas(canvas)) continue;
+            if (img.Order >= bestOrder) { best = b; bestOrder = img.Order; }
+        }
+        return best;
+    }
+
+    void EndOfFrame()
+    {
+        if (removeQueue.Count > 0)
+        {
+            foreach (var c in removeQueue)
+            {
+                if (!c.Alive) continue;
+                c.Owner.RemoveComponentNow(c);
+                c.Alive = false;
+                Unregister(c);
+                c.Detached();
+            }
+            removeQueue.Clear();
+        }
+        if (destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
+        if (Scenes.TakePending() is { } name) LoadSceneNow(name);
+    }
+
+    internal void QueueRemove(Component c)
+    {
+        if (c.RemoveQueued) return;
+        c.RemoveQueued = true;
+        removeQueue.Add(c);
+    }
+
+    internal void QueueDestroy(SceneObject o)
+    {
+        if (o.DestroyQueued || o.Destroyed) return;
+        o.DestroyQueued = true;
+        destroyQueue.Add(o);
+    }
+
+    void DestroyNow(SceneObject o)
+    {
+        if (o.Destroyed) return;
+        o.MarkDestroyed();
+        if (o.Parent != null) o.DetachFromParent();
+        else o.Scene.roots.Remove(o);
+    }
+
+    internal void Register(Component c)
+    {
+        Registry.Add(c);
+        if (c is ScriptComponent s) scripts.Add(s);
+    }
+
+    internal void Unregister(Component c)
+    {
+        Registry.Remove(c);
+        if (c is ScriptComponent s)
+        {
+            scripts.Remove(s);
+            toStart.Remove(s);
+        }
+    }
+
+    // ---- building scenes and templates ----
+
+    /// <summary>Load a scene now (outside a frame: the first scene, tests). Inside a frame use <see cref="SceneLoader.Load"/>.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Content.HasScene(name)) throw new ContentException($"no scene named '{name}'");
+        current = this;
+        LoadSceneNow(name);
+    }
+
+    void LoadSceneNow(string name)
+    {
+        var bp = Content.Scene(name);
+        if (Scenes.Active != null)
+        {
+            foreach (var r in Scenes.Active.roots.ToArray()) DestroyNow(r);
+        }
+        heldButton = null;
+        var scene = new Scene(name);
+        Scenes.Active = scene;
+        var scope = new BuildScope { SceneRoots = scene.roots };
+        building.Clear();
+        foreach (var r in bp.Roots) Build(r, null, scene, null);
+        Finish(scope);
+    }
+
+    public SceneObject Spawn(Template template, Vector3 position)
+    {
+        var scene = Scenes.Active ?? Scenes.Persistent;
+        building.Clear();
+        var o = Build(template.Root, null, scene, null);
+        o.Name = $"{o.Name}({++spawnCounter})";
+        o.LocalPosition = position;
+        o.LocalRotation = 0;
+        Finish(new BuildScope { SceneRoots = scene.roots });
+        return o;
+    }
+
+    SceneObject Build(ObjectBlueprint bp, SceneObject? parent, Scene scene, SceneObject? templateRoot)
+    {
+        var o = new SceneObject(this, bp.Name)
+        {
+            Scene = scene,
+            LocalPosition = bp.Position,
+            LocalScale = bp.Scale,
+            LocalRotation = bp.Rotation,
+        };
+        o.SetActive(bp.Active);
+        if (parent != null) o.SetParent(parent); else scene.roots.Add(o);
+        o.Tag = bp.Tag;
+        var root = bp.IsTemplateRoot ? o : templateRoot;
+        foreach (var cb in bp.Components)
+        {
+            var c = (Component)cb.Type.Create();
+            c.Enabled = cb.Enabled;
+            o.Add(c);
+            building.Add((c, cb, root));
+        }
+        foreach (var child in bp.Children) Build(child, o, scene, root);
+        return o;
+    }
+
+    void Finish(BuildScope scope)
+    {
+        foreach (var (c, cb, root) in building)
+        {
+            scope.TemplateRoot = root;
+            foreach (var (slot, plan) in cb.Fields) slot.Set!(c, plan.Make(scope));
+        }
+        foreach (var (c, _, _) in building)
+            if (c is AnimationDriver d) d.Bind();
+        var made = building.ToArray();
+        building.Clear();
+        foreach (var (c, _, _) in made)
+        {
+            if (c is not ScriptComponent s || !s.Alive) continue;
+            s.Created = true;
+            s.OnCreate();
+            toStart.Add(s);
+        }
+    }
+
+    /// <summary>Add a component at run time (for example a sound channel).</summary>
+    public T AddComponent<T>(SceneObject o) where T : Component, new()
+    {
+        var c = o.Add(new T());
+        if (c is ScriptComponent s) { s.Created = true; s.OnCreate(); toStart.Add(s); }
+        return c;
+    }
+
+    /// <summary>The app lost or regained focus.</summary>
+    public void SendPause(bool paused)
+    {
+        current = this;
+        foreach (var s in scripts.ToArray())
+            if (s.Alive) s.OnPause(paused);
+    }
+
+    /// <summary>Every live object, scene by scene, parents before children.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var r in scene.Roots.ToArray())
+                foreach (var o in Walk(r)) yield return o;
+    }
+
+    static IEnumerable<SceneObject> Walk(SceneObject o)
+    {
+        yield return o;
+        foreach (var c in o.Children.ToArray())
+            foreach (var d in Walk(c)) yield return d;
+    }
+}

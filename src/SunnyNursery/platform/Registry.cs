@@ -1,0 +1,59 @@
+namespace SunnyNursery.Platform;
+
+/// <summary>Live components by exact class, in creation order. Kept up to date on attach and destroy.</summary>
+public sealed class ComponentRegistry
+{
+    readonly Dictionary<Type, List<Component>> byType = new();
+    static readonly List<Component> Empty = new();
+
+    internal void Add(Component c)
+    {
+        var t = c.GetType();
+        if (!byType.TryGetValue(t, out var list)) byType[t] = list = new List<Component>();
+        list.Add(c);
+    }
+
+    internal void Remove(Component c)
+    {
+        if (byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+    }
+
+    /// <summary>All live instances of exactly this class.</summary>
+    public IReadOnlyList<Component> All(Type t) => byType.TryGetValue(t, out var l) ? l : Empty;
+
+    /// <summary>The first live instance on an active object, else the first live one.</summary>
+    public T? Find<T>() where T : Component
+    {
+        if (!byType.TryGetValue(typeof(T), out var list) || list.Count == 0) return null;
+        foreach (var c in list)
+            if (c.Owner.ActiveInHierarchy) return (T)c;
+        return null;
+    }
+
+    public int Count<T>() where T : Component => byType.TryGetValue(typeof(T), out var l) ? l.Count : 0;
+}
+
+/// <summary>Objects by tag, so finding by tag never walks the tree.</summary>
+public sealed class TagRegistry
+{
+    readonly Dictionary<string, List<SceneObject>> byTag = new(StringComparer.Ordinal);
+
+    internal void Move(SceneObject o, string from, string to)
+    {
+        if (from.Length > 0 && byTag.TryGetValue(from, out var l)) l.Remove(o);
+        if (to.Length > 0 && !o.Destroyed)
+        {
+            if (!byTag.TryGetValue(to, out var list)) byTag[to] = list = new List<SceneObject>();
+            list.Add(o);
+        }
+    }
+
+    /// <summary>The first object with this tag that is active in the hierarchy.</summary>
+    public SceneObject? FindActive(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var o in list)
+            if (o.ActiveInHierarchy) return o;
+        return null;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace SunnyNursery.Platform;
+
+/// <summary>A node of a loaded scene: name, tag, active flag, parent and children, transform and components.</summary>
+public sealed class SceneObject
+{
+    readonly List<SceneObject> children = new();
+    readonly List<Component> components = new();
+    bool activeSelf = true;
+    string tag = "";
+
+    internal SceneObject(GameRuntime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+    }
+
+    public GameRuntime Runtime { get; }
+    public string Name { get; internal set; }
+    public Scene Scene { get; internal set; } = null!;
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+    public bool Destroyed { get; private set; }
+    internal bool DestroyQueued;
+
+    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+    /// <summary>Rotation about z, in degrees, counter-clockwise.</summary>
+    public float LocalRotation { get; set; }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            Runtime.Tags.Move(this, tag, value);
+            tag = value;
+        }
+    }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (!o.activeSelf) return false;
+            return !Destroyed;
+        }
+    }
+
+    public void SetActive(bool value) => activeSelf = value;
+
+    public SceneObject GetChild(int index) => children[index];
+    public int ChildCount => children.Count;
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    public T? Get<T>() where T : Component
+    {
+        foreach (var c in components)
+            if (c is T t && !c.RemoveQueued) return t;
+        return null;
+    }
+
+    public T Add<T>(T component) where T : Component
+    {
+        component.Owner = this;
+        components.Add(component);
+        Runtime.Register(component);
+        component.Attached();
+        return component;
+    }
+
+    internal void RemoveComponentNow(Component c)
+    {
+        components.Remove(c);
+    }
+
+    public void SetParent(SceneObject? parent)
+    {
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        Scene = parent?.Scene ?? Scene;
+    }
+
+    /// <summary>Queue destruction of this object and its children at the end of the frame.</summary>
+    public void Destroy() => Runtime.QueueDestroy(this);
+
+    /// <summary>Keep this root object (and its children) when another scene is loaded.</summary>
+    public void SurviveSceneLoads() => Runtime.Scenes.MakePersistent(this);
+
+    internal void MarkDestroyed()
+    {
+        Destroyed = true;
+        foreach (var c in components)
+        {
+            c.Alive = false;
+            Runtime.Unregister(c);
+            c.Detached();
+        }
+        Runtime.Tags.Move(this, tag, "");
+        foreach (var ch in children) ch.MarkDestroyed();
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    // World transform: parents' rotation and scale apply to the local position.
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent == null) return LocalPosition;
+            var p = Parent;
+            var s = p.WorldScale;
+            var r = p.WorldRotation * (MathF.PI / 180f);
+            float lx = LocalPosition.X * s.X, ly = LocalPosition.Y * s.Y;
+            float c = MathF.Cos(r), n = MathF.Sin(r);
+            var pp = p.Position;
+            return new Vector3(pp.X + lx * c - ly * n, pp.Y + lx * n + ly * c, pp.Z + LocalPosition.Z);
+        }
+        set
+        {
+            if (Parent == null) { LocalPosition = value; return; }
+            var p = Parent;
+            var pp = p.Position;
+            var s = p.WorldScale;
+            var r = -p.WorldRotation * (MathF.PI / 180f);
+            float dx = value.X - pp.X, dy = value.Y - pp.Y;
+            float c = MathF.Cos(r), n = MathF.Sin(r);
+            float lx = dx * c - dy * n, ly = dx * n + dy * c;
+            LocalPosition = new Vector3(s.X == 0 ? 0 : lx / s.X, s.Y == 0 ? 0 : ly / s.Y, value.Z - pp.Z);
+        }
+    }
+
+    public Vector3 WorldScale
+    {
+        get
+        {
+            var s = LocalScale;
+            for (var p = Parent; p != null; p = p.Parent) s *= p.LocalScale;
+            return s;
+        }
+    }
+
+    public float WorldRotation
+    {
+        get
+        {
+            float r = LocalRotation;
+            for (var p = Parent; p != null; p = p.Parent) r += p.LocalRotation;
+            return r;
+        }
+    }
+
+    /// <summary>Names from the scene's root, joined by "/".</summary>
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    public override string ToString() => Path;
+}

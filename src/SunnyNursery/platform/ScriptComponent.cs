@@ -1,0 +1,46 @@
+namespace SunnyNursery.Platform;
+
+/// <summary>
+/// Base of the game's scripts. The call order:
+/// <list type="number">
+/// <item>OnCreate: when the scene (or template copy) is built, for every script, before any start.</item>
+/// <item>OnStart: once, at the start of the first frame in which the script is enabled and its object
+/// is active in the hierarchy. A script that begins disabled or hidden starts in the first frame
+/// after it is first enabled or shown.</item>
+/// <item>OnFixedStep: zero or more times per frame, every 0.02 s of game time, before the frame steps.</item>
+/// <item>OnFrame: once per frame while enabled and active.</item>
+/// <item>OnPause: when the app loses or regains focus (true, then false).</item>
+/// </list>
+/// Destroying an object or removing a script takes effect at the end of the frame.
+/// </summary>
+public abstract class ScriptComponent : Component
+{
+    internal bool Started;
+    internal bool Created;
+
+    public virtual void OnCreate() { }
+    public virtual void OnStart() { }
+    public virtual void OnFrame() { }
+    public virtual void OnFixedStep() { }
+    public virtual void OnPause(bool paused) { }
+
+    // Shortcuts the scripts use; all go through this object's runtime.
+    protected Pointer Pointer => Runtime.Pointer;
+    protected Camera MainCamera => Runtime.MainCamera;
+    protected SettingsStore Settings => Runtime.Settings;
+    protected SceneLoader Scenes => Runtime.Scenes;
+    protected float FixedDelta => GameRuntime.FixedStep;
+    protected T? Find<T>() where T : Component => Runtime.Find<T>();
+
+    protected SceneObject gameObject => Owner;
+
+    /// <summary>Run <paramref name="action"/> once after <paramref name="seconds"/> of real time.</summary>
+    protected void StartSequence(float seconds, Action action) => Runtime.Sequences.StartSequence(this, seconds, action);
+
+    /// <summary>Call one of this script's public operations by name after some game time.</summary>
+    protected void Invoke(string operation, float seconds) => Runtime.Sequences.Invoke(this, operation, seconds);
+
+    protected SceneObject Spawn(Template template, System.Numerics.Vector3 position) => Runtime.Spawn(template, position);
+
+    protected static void Destroy(SceneObject obj) => obj.Destroy();
+}

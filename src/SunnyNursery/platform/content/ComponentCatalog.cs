@@ -1,0 +1,119 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace SunnyNursery.Platform;
+
+/// <summary>A field (script) or content property (engine component) that content can set and the dump shows.</summary>
+public sealed class FieldSlot
+{
+    internal FieldSlot(string name, Type type, MemberInfo member, bool hidden)
+    {
+        Name = name;
+        Type = type;
+        Hidden = hidden;
+        var self = Expression.Parameter(typeof(object));
+        var value = Expression.Parameter(typeof(object));
+        var typed = Expression.Convert(self, member.DeclaringType!);
+        Expression access = member is FieldInfo f ? Expression.Field(typed, f) : Expression.Property(typed, (PropertyInfo)member);
+        Get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), self).Compile();
+        bool writable = member is FieldInfo fi ? !fi.IsInitOnly : ((PropertyInfo)member).CanWrite;
+        if (writable)
+            Set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(value, type)), self, value).Compile();
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    /// <summary>Shown in the dump but never set from content.</summary>
+    public bool Hidden { get; }
+    public Func<object, object?> Get { get; }
+    public Action<object, object?>? Set { get; }
+}
+
+/// <summary>A class content can name: its factory and fields, found once.</summary>
+public sealed class ComponentType
+{
+    readonly Func<object> create;
+
+    internal ComponentType(Type t)
+    {
+        ClrType = t;
+        Name = t.Name;
+        IsScript = typeof(ScriptComponent).IsAssignableFrom(t);
+        create = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(t), typeof(object))).Compile();
+        Fields = FieldsOf(t, IsScript || !typeof(Component).IsAssignableFrom(t));
+        Operations = Operations.For(t);
+    }
+
+    public string Name { get; }
+    public Type ClrType { get; }
+    public bool IsScript { get; }
+    public IReadOnlyList<FieldSlot> Fields { get; }
+    public Operations Operations { get; }
+
+    public FieldSlot? Field(string name)
+    {
+        foreach (var f in Fields)
+            if (f.Name == name) return f;
+        return null;
+    }
+
+    public object Create() => create();
+
+    internal static List<FieldSlot> FieldsOf(Type t, bool publicFields)
+    {
+        var list = new List<FieldSlot>();
+        if (publicFields)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                list.Add(new FieldSlot(f.Name, f.FieldType, f, f.IsDefined(typeof(HiddenFromContentAttribute))));
+        }
+        else
+        {
+            foreach (var p in t.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+                if (p.GetCustomAttribute<ContentAttribute>() is { } a)
+                    list.Add(new FieldSlot(a.Name, p.PropertyType, p, false));
+        }
+        return list;
+    }
+}
+
+/// <summary>Every component class of the game, by name.</summary>
+public sealed class ComponentCatalog
+{
+    static ComponentCatalog? shared;
+    static readonly object gate = new();
+    readonly Dictionary<string, ComponentType> byName = new(StringComparer.Ordinal);
+    readonly Dictionary<Type, ComponentType> byType = new();
+    readonly Dictionary<Type, ComponentType> records = new();
+
+    ComponentCatalog()
+    {
+        foreach (var t in typeof(Component).Assembly.GetTypes())
+        {
+            if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null) continue;
+            var ct = new ComponentType(t);
+            if (!byName.TryAdd(ct.Name, ct))
+                throw new InvalidOperationException($"two component classes named '{ct.Name}'");
+            byType[t] = ct;
+        }
+    }
+
+    public static ComponentCatalog Shared
+    {
+        get { lock (gate) return shared ??= new ComponentCatalog(); }
+    }
+
+    public IEnumerable<ComponentType> All => byName.Values;
+    public ComponentType? Find(string name) => byName.TryGetValue(name, out var t) ? t : null;
+    public ComponentType Of(Type t) => byType[t];
+
+    /// <summary>A plain record class stored inside a script field (its public fields).</summary>
+    public ComponentType Record(Type t)
+    {
+        lock (records)
+        {
+            if (!records.TryGetValue(t, out var ct)) records[t] = ct = new ComponentType(t);
+            return ct;
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace SunnyNursery.Platform;
+
+/// <summary>Runs the game without a window at 60 simulated frames a second, as fast as the machine allows.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(RunOptions o, TextReader stdin, TextWriter stdout, TextWriter stderr,
+        Func<RunOptions, string, Action<string>, AdService>? ads = null)
+    {
+        GameRuntime rt;
+        try
+        {
+            rt = GameSetup.Create(o, new HeadlessAudio(), ads, stderr.WriteLine);
+            if (!rt.Content.HasScene(o.Scene))
+                throw new UsageException($"--scene '{o.Scene}' is not a scene of the game ({string.Join(", ", rt.Content.SceneNames.Order())})");
+            rt.LoadScene(o.Scene);
+        }
+        catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
+        catch (ContentException e) { stderr.WriteLine("content error: " + e.Message); return 1; }
+
+        try
+        {
+            RunLoop(rt, o, stdin, stdout);
+        }
+        catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
+        if (o.DumpFile != null) File.WriteAllText(o.DumpFile, StateDump.Write(rt, indented: true));
+        return 0;
+    }
+
+    static void RunLoop(GameRuntime rt, RunOptions o, TextReader stdin, TextWriter stdout)
+    {
+        long? limit = o.FrameLimit;
+        void Step() => rt.Frame(InputDriver.FrameSeconds);
+
+        if (o.InputFile != null || o.Control)
+        {
+            var driver = new InputDriver(rt, Step, o.Control ? stdout.WriteLine : stdout.WriteLine);
+            var reader = o.Control ? stdin : OpenInput(o.InputFile!);
+            string name = o.Control ? "stdin" : o.InputFile!;
+            int n = 0;
+            try
+            {
+                for (string? line; (line = reader.ReadLine()) != null;)
+                {
+                    n++;
+                    if (!driver.Execute(line, $"{name}:{n}")) break;
+                    // In control mode every command gets an answer; a dump is its own answer.
+                    if (o.Control && !line.TrimStart().StartsWith("dump", StringComparison.Ordinal)) stdout.WriteLine("ok");
+                    if (o.Control) stdout.Flush();
+                }
+            }
+            finally { if (!o.Control) reader.Dispose(); }
+        }
+        if (limit is long l)
+            while (rt.FrameCount < l) Step();
+        else if (o.InputFile == null && !o.Control)
+            Step();
+    }
+
+    static TextReader OpenInput(string path)
+    {
+        try { return new StreamReader(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot read --input '{path}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace SunnyNursery.Platform;
+
+/// <summary>
+/// Runs QA input commands, one a line: press X Y, move X Y, release, seconds S, frames N, dump, quit.
+/// X and Y are world units; '#' starts a comment.
+/// </summary>
+public sealed class InputDriver(GameRuntime runtime, Action stepFrame, Action<string> dump)
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Run one line. False when the line says quit.</summary>
+    public bool Execute(string line, string where)
+    {
+        int hash = line.IndexOf('#');
+        if (hash >= 0) line = line[..hash];
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return true;
+        switch (parts[0])
+        {
+            case "press":
+                runtime.Pointer.Press(Screen(parts, where));
+                break;
+            case "move":
+                runtime.Pointer.MoveTo(Screen(parts, where));
+                break;
+            case "release":
+                Args(parts, 0, where);
+                runtime.Pointer.Release();
+                break;
+            case "frames":
+                Args(parts, 1, where);
+                if (!long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    throw new UsageException($"{where}: 'frames' wants a whole number, not '{parts[1]}'");
+                for (long i = 0; i < n; i++) stepFrame();
+                break;
+            case "seconds":
+                Args(parts, 1, where);
+                var s = Number(parts[1], where);
+                if (s < 0) throw new UsageException($"{where}: 'seconds' wants 0 or more");
+                long frames = (long)Math.Round(s / FrameSeconds);
+                for (long i = 0; i < frames; i++) stepFrame();
+                break;
+            case "dump":
+                Args(parts, 0, where);
+                dump(StateDump.Write(runtime));
+                break;
+            case "quit":
+                Args(parts, 0, where);
+                return false;
+            default:
+                throw new UsageException($"{where}: unknown command '{parts[0]}' (press, move, release, seconds, frames, dump, quit)");
+        }
+        return true;
+    }
+
+    Vector2 Screen(string[] parts, string where)
+    {
+        Args(parts, 2, where);
+        var world = new Vector3(Number(parts[1], where), Number(parts[2], where), 0);
+        return runtime.MainCamera.WorldToScreen(world);
+    }
+
+    static void Args(string[] parts, int n, string where)
+    {
+        if (parts.Length - 1 != n)
+            throw new UsageException($"{where}: '{parts[0]}' takes {n} argument{(n == 1 ? "" : "s")}, got {parts.Length - 1}");
+    }
+
+    static float Number(string s, string where) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
+            ? f : throw new UsageException($"{where}: '{s}' is not a number");
+}
