@@ -40,7 +40,7 @@ static class BabySounds
             Voiced = new Curve((0, 0), (0.06, 0), (0.12, 0.6), (0.3, 0.5), (0.4, 0), (0.5, 0),
                                (0.58, 1), (0.8, 0.7), (1.1, 0.15), (1.17, 0)),
             Vowels = new VowelPath((0.05, Vowel.Er), (0.35, Vowel.U), (0.5, Vowel.E), (0.7, Vowel.Er), (1.1, Vowel.U)),
-            Breath = new Curve((0, 0), (0.1, 0.04), (0.4, 0.02), (0.55, 0.05), (1.1, 0.03), (1.2, 0)),
+            Breath = new Curve((0, 0), (0.1, 0.015), (0.4, 0.008), (0.55, 0.02), (1.1, 0.012), (1.2, 0)),
             Brightness = 0.55,
             VibratoHz = 6.5,
             VibratoDepth = 0.025,

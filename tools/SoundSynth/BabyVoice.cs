@@ -18,6 +18,7 @@ static class BabyVoice
         var buf = new double[n];
         var rng = new Rng(u.Seed);
         var breathFilter = new Svf();
+        var breathSoften = new Svf();
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
@@ -50,6 +51,7 @@ static class BabyVoice
             }
             // noise is drawn every sample so the breath does not depend on the voicing
             double noise = breathFilter.Process(rng.Bipolar(), u.BreathHz, 0.9).Band;
+            noise = breathSoften.Process(noise, u.BreathHz * 2.5, 0.7).Low;
             y += u.Breath.At(t) * noise;
             buf[i] = y;
         }

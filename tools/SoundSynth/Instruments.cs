@@ -84,7 +84,7 @@ static class Instruments
         const double attack = 0.006;
         double tau = 0.9 * RingScale(hz, 0.5, 1.5);
         // high notes get less modulation so the sidebands stay under Nyquist
-        double index0 = 1.2 * Math.Min(1, Math.Pow(1100 / hz, 2));
+        double index0 = 1.2 * Math.Min(1, Math.Pow(1000 / hz, 2));
         int n = Synth.ToSamples(attack + tau * 6.9);
         var buf = new double[n];
         double w = Synth.TwoPi * hz / Synth.Rate;

@@ -18,7 +18,7 @@ static class NoiseEffects
     public static Clip Cream()
     {
         var clip = new Clip(0.5, loop: false);
-        clip.AddAt(0, Fx.Noise(0.34, 3, Fx.Glide(300, 1000, 0.3), 3, t => Env.Bump(t, 0, 0.34, 0.8)), 0.5);
+        clip.AddAt(0, Fx.Noise(0.34, 3, Fx.Glide(300, 1000, 0.3), 3, t => Env.Bump(t, 0, 0.34, 0.8), softenHz: 2500), 0.5);
         clip.AddAt(0.29, Fx.Sweep(0.21, Fx.Glide(350, 1100, 0.05), t => Env.Strike(t, 0.005, 0.04), 0.1));
         return clip;
     }

@@ -133,7 +133,11 @@ public static class StateDump
         foreach (var f in type.Fields)
         {
             w.WritePropertyName(f.Name);
-            Value(w, f.Get(c), 0);
+            var v = f.Get(c);
+            if (f.Secret && v is string secret)
+                w.WriteStringValue(secret.Length <= 4 ? new string('*', secret.Length) : new string('*', secret.Length - 4) + secret[^4..]);
+            else
+                Value(w, v, 0);
         }
     }
 

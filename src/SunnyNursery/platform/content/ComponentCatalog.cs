@@ -9,6 +9,7 @@ public sealed class FieldSlot
     internal FieldSlot(string name, Type type, MemberInfo member, bool hidden)
     {
         Name = name;
+        Secret = member.IsDefined(typeof(SecretAttribute));
         Type = type;
         Hidden = hidden;
         var self = Expression.Parameter(typeof(object));
@@ -25,6 +26,8 @@ public sealed class FieldSlot
     public Type Type { get; }
     /// <summary>Shown in the dump but never set from content.</summary>
     public bool Hidden { get; }
+    /// <summary>Masked in the dump.</summary>
+    public bool Secret { get; }
     public Func<object, object?> Get { get; }
     public Action<object, object?>? Set { get; }
 }

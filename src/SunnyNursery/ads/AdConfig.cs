@@ -1,0 +1,53 @@
+using System.Text.Json;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery;
+
+/// <summary>
+/// The advertising settings: the application key and the house-ads switch. They come from the
+/// environment or from ads.json beside settings.json, never from scene content.
+/// </summary>
+public sealed class AdConfig
+{
+    public const string DefaultAppKey = "sunnynursery-house-0001";
+    public const string KeyVariable = "SUNNY_NURSERY_AD_APP_KEY";
+    public const string FileName = "ads.json";
+
+    public string AppKey { get; init; } = DefaultAppKey;
+    public bool Enabled { get; init; } = true;
+
+    public static AdConfig For(GameRuntime rt) => rt.GetSlot<AdConfig>() ?? Default;
+
+    static readonly AdConfig Default = Load(null, _ => { });
+
+    /// <summary>Read the file (if any) and the environment; a bad file warns and keeps the defaults.</summary>
+    public static AdConfig Load(string? dataDir, Action<string> warn)
+    {
+        string key = DefaultAppKey;
+        bool enabled = true;
+        if (dataDir != null)
+        {
+            var path = Path.Combine(dataDir, FileName);
+            if (File.Exists(path))
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                    if (doc.RootElement.TryGetProperty("appKey", out var k) && k.ValueKind == JsonValueKind.String) key = k.GetString()!;
+                    if (doc.RootElement.TryGetProperty("ads", out var a) && a.ValueKind is JsonValueKind.True or JsonValueKind.False) enabled = a.GetBoolean();
+                }
+                catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+                {
+                    warn($"warning: {path} is not valid ({e.Message}); using the default ad settings");
+                }
+            }
+        }
+        var env = Environment.GetEnvironmentVariable(KeyVariable);
+        if (!string.IsNullOrEmpty(env)) key = env;
+        return new AdConfig { AppKey = key, Enabled = enabled };
+    }
+
+    /// <summary>All but the last four characters hidden, for logs.</summary>
+    public static string Mask(string secret) =>
+        secret.Length <= 4 ? new string('*', secret.Length) : new string('*', secret.Length - 4) + secret[^4..];
+}

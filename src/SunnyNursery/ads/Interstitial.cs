@@ -1,0 +1,37 @@
+using SunnyNursery.Platform;
+
+namespace SunnyNursery;
+
+/// <summary>Keeps an interstitial loaded and shows it on request.</summary>
+public sealed class Interstitial : ScriptComponent
+{
+    public static Interstitial? instance
+    {
+        get => GameRuntime.Current?.GetSlot<Interstitial>();
+        set => GameRuntime.Current?.SetSlot(value);
+    }
+
+    public override void OnCreate()
+    {
+        if (instance == null || !instance.Alive)
+        {
+            instance = this;
+            gameObject.SurviveSceneLoads();
+        }
+        else if (instance != this)
+        {
+            Destroy(gameObject);
+        }
+    }
+
+    public override void OnStart()
+    {
+        Runtime.Ads.LoadInterstitial();
+        Runtime.Ads.InterstitialClosed += OnClosed;
+    }
+
+    void OnClosed() => Runtime.Ads.LoadInterstitial();
+
+    /// <summary>Ask for the loaded interstitial; returns at once.</summary>
+    public void interstitialplay() => Runtime.Ads.ShowInterstitial();
+}

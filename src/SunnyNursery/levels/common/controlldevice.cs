@@ -1,0 +1,29 @@
+using System.Numerics;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery;
+
+/// <summary>Its object follows the pointer every frame, and the system cursor is hidden.</summary>
+public sealed class controlldevice : ScriptComponent
+{
+    Camera? cam;
+    public bool canmove;
+    HitShape? col;
+    Vector2 mousepos;
+
+    public override void OnStart()
+    {
+        col = gameObject.ChildCount > 0 ? gameObject.GetChild(0).Get<HitShape>() : null;
+        canmove = false;
+        cam = MainCamera;
+    }
+
+    public override void OnFrame()
+    {
+        var w = (cam ?? MainCamera).ScreenToWorld(new Vector3(Pointer.ScreenPosition, 0));
+        mousepos = new Vector2(w.X, w.Y);
+        gameObject.Position = new Vector3(mousepos.X, mousepos.Y, 0);
+        Runtime.Cursor.Visible = false;
+        _ = col;
+    }
+}

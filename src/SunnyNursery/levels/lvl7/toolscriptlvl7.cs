@@ -1,0 +1,43 @@
+using System.Numerics;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery;
+
+/// <summary>A level 7 tool: one accepted press per enabling, passed to the manager by the tool's number.</summary>
+public sealed class toolscriptlvl7 : ScriptComponent
+{
+    Vector2 mousepos;
+    Camera? cam;
+    HitShape? col;
+    public bool cando;
+    public int currentttol;
+
+    public override void OnStart()
+    {
+        mousepos = Vector2.Zero;
+        cam = MainCamera;
+        col = gameObject.Get<HitShape>();
+    }
+
+    public override void OnFrame()
+    {
+        if (!cando || !Pointer.Pressed) return;
+        var w = (cam ?? MainCamera).ScreenToWorld(new Vector3(Pointer.ScreenPosition, 0));
+        if (col == null || !col.Contains(new Vector2(w.X, w.Y))) return;
+        var m = Find<managerlvl7>();
+        switch (currentttol)
+        {
+            case 0: m?.allowtool1(); break;
+            case 1: m?.allowtool2(); break;
+            case 2: m?.allowtool3(); break;
+            case 3: m?.allowtool4(); break;
+            case 4:
+                if (gameObject.Get<AnimationDriver>() is { } d) d.Enabled = false;
+                gameObject.LocalScale = Vector3.One;
+                m?.allowtool5();
+                break;
+        }
+        cando = false;
+        _ = mousepos;
+    }
+}
