@@ -31,7 +31,9 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         }
         foreach (var a in fieldPass) a();
         foreach (var r in roots) Validate(r, r.Name);
-        return new SceneBlueprint { Name = Path.GetFileNameWithoutExtension(full), File = file, Roots = roots };
+        var scene = new SceneBlueprint { Name = Path.GetFileNameWithoutExtension(full), File = file, Roots = roots };
+        foreach (var check in ContentChecks.All) check(scene);
+        return scene;
     }
 
     public ObjectBlueprint ParseTemplate(string full)
@@ -71,11 +73,13 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         ReadTransform(el, bp, path);
         if (el.TryGetProperty("components", out var comps))
         {
+            if (comps.ValueKind != JsonValueKind.Array) throw Error(path, null, null, "\"components\" must be a list [ ... ]");
             foreach (var c in comps.EnumerateArray())
                 bp.Components.Add(ParseComponent(c, bp, path));
         }
         if (el.TryGetProperty("children", out var kids))
         {
+            if (kids.ValueKind != JsonValueKind.Array) throw Error(path, null, null, "\"children\" must be a list [ ... ]");
             foreach (var k in kids.EnumerateArray())
             {
                 var child = ParseObject(k, path);
@@ -107,6 +111,7 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         string where = parentPath.Length == 0 ? (name.Length > 0 ? name : tpl.ToString()) : parentPath + "/" + name;
         foreach (var p in el.EnumerateObject())
             if (!InstanceKeys.Contains(p.Name)) throw Error(where, null, null, $"unknown key '{p.Name}' on a template copy");
+        if (tpl.ValueKind != JsonValueKind.String) throw Error(where, null, null, "\"template\" must be a path such as \"templates/name\"");
         Template template;
         try { template = lib.Template(tpl.GetString() ?? ""); }
         catch (FormatException e) { throw Error(where, null, null, $"template: {e.Message}"); }
@@ -117,6 +122,7 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         ReadTransform(el, bp, path);
         if (el.TryGetProperty("set", out var set))
         {
+            if (set.ValueKind != JsonValueKind.Object) throw Error(path, null, null, "\"set\" must be an object of \"Class.field\": value");
             foreach (var p in set.EnumerateObject())
             {
                 var key = p.Name;
@@ -150,7 +156,12 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         var fieldName = key[(dot + 1)..];
         var cb = target.Components.Find(c => c.Type.Name == cls) ?? throw Error(targetPath, cls, fieldName, "the template copy has no such component");
         var slot = cb.Type.Field(fieldName);
-        if (slot == null && fieldName == "enabled") { cb.Enabled = value.GetBoolean(); return; }
+        if (slot == null && fieldName == "enabled")
+        {
+            if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Error(targetPath, cls, "enabled", "expected true or false");
+            cb.Enabled = value.GetBoolean();
+            return;
+        }
         if (slot == null || slot.Set == null) throw Error(targetPath, cls, fieldName, "unknown field");
         if (slot.Hidden) throw Error(targetPath, cls, fieldName, "this field is set by the game, not by content");
         cb.SetField(slot, Convert(value, slot.Type, targetPath, cls, fieldName));
@@ -158,7 +169,7 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
 
     ComponentBlueprint ParseComponent(JsonElement c, ObjectBlueprint owner, string path)
     {
-        if (!c.TryGetProperty("class", out var cl) || cl.ValueKind != JsonValueKind.String)
+        if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("class", out var cl) || cl.ValueKind != JsonValueKind.String)
             throw Error(path, null, null, "every component needs a \"class\"");
         var name = cl.GetString()!;
         var type = lib.Catalog.Find(name) ?? throw Error(path, name, null, "unknown class");
@@ -205,19 +216,19 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         t = under ?? t;
         if (t == typeof(int))
         {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) throw new FormatException($"expected a whole number, got {v}");
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) throw new FormatException($"expected a whole number, got {v.GetRawText()}");
             return new ConstPlan(i);
         }
         if (t == typeof(float)) return new ConstPlan(Num(v));
         if (t == typeof(double)) return new ConstPlan((double)Num(v));
         if (t == typeof(bool))
         {
-            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException($"expected true or false, got {v}");
+            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException($"expected true or false, got {v.GetRawText()}");
             return new ConstPlan(v.GetBoolean());
         }
         if (t == typeof(string))
         {
-            if (v.ValueKind != JsonValueKind.String) throw new FormatException($"expected text, got {v}");
+            if (v.ValueKind != JsonValueKind.String) throw new FormatException($"expected text, got {v.GetRawText()}");
             return new ConstPlan(v.GetString());
         }
         if (t.IsEnum)
@@ -276,10 +287,10 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
     static string Describe(Type t) => t == typeof(int) ? "whole number" : t == typeof(float) ? "number" : t.Name;
 
     static string Str(JsonElement v) =>
-        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new FormatException($"expected text, got {v}");
+        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new FormatException($"expected text, got {v.GetRawText()}");
 
     static float Num(JsonElement v) =>
-        v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new FormatException($"expected a number, got {v}");
+        v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new FormatException($"expected a number, got {v.GetRawText()}");
 
     static float[] Floats(JsonElement v, int min, int max)
     {

@@ -1,0 +1,59 @@
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests.Services;
+
+public class TransitionTests
+{
+    [Fact]
+    public void Setting_trans_loads_the_scene_only_when_the_closing_animation_ends()
+    {
+        var rt = TestGame.FromFixture("Spine", "a");
+        rt.Run();
+        transscript.Begin(rt, null);
+        rt.Run();
+        Assert.Equal("a", rt.Scenes.Active!.Name);
+        // The fixture's closing clip lasts 0.5 s.
+        rt.RunSeconds(0.45);
+        Assert.Equal("a", rt.Scenes.Active!.Name);
+        rt.RunSeconds(0.1);
+        Assert.Equal("b", rt.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void The_last_destination_stored_before_the_last_frame_wins()
+    {
+        var rt = TestGame.FromFixture("Spine", "a");
+        rt.Run();
+        transscript.Begin(rt, "a");
+        rt.Run(5);
+        transscript.Begin(rt, "b");
+        rt.RunSeconds(1);
+        Assert.Equal("b", rt.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void Isreturn_shows_the_panel_and_loads_nothing()
+    {
+        var rt = TestGame.FromFixture("Spine", "a");
+        var t = rt.Find<transscript>()!;
+        t.isreturn = true;
+        t.namescene = "b";
+        rt.Run();
+        transscript.Begin(rt, null);
+        rt.RunSeconds(1);
+        Assert.Equal("a", rt.Scenes.Active!.Name);
+        Assert.True(rt.Object("Panel").ActiveSelf);
+    }
+
+    [Fact]
+    public void An_unknown_destination_is_refused_and_the_scene_stays()
+    {
+        var log = new List<string>();
+        var rt = TestGame.FromFixture("Spine", "a", log);
+        rt.Run();
+        transscript.Begin(rt, "../b");
+        rt.RunSeconds(1);
+        Assert.Equal("a", rt.Scenes.Active!.Name);
+        Assert.Single(log, l => l.Contains("'../b'"));
+    }
+}

@@ -1,0 +1,61 @@
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests;
+
+/// <summary>Small helpers to run games in tests, on the real content or on a fixture folder.</summary>
+static class TestGame
+{
+    public const double Frame = 1.0 / 60.0;
+
+    static ContentLibrary? real;
+    static readonly object gate = new();
+
+    /// <summary>The shipped content, loaded once and shared (it is immutable after load).</summary>
+    public static ContentLibrary RealContent
+    {
+        get { lock (gate) return real ??= new ContentLibrary(GameSetup.FindContent(null)); }
+    }
+
+    public static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
+
+    public static GameRuntime Real(string scene, SettingsStore? settings = null, List<string>? log = null)
+    {
+        var rt = new GameRuntime(RealContent, settings: settings ?? new SettingsStore(), log: log == null ? _ => { } : log.Add);
+        rt.LoadScene(scene);
+        return rt;
+    }
+
+    public static GameRuntime FromFixture(string fixture, string scene, List<string>? log = null)
+    {
+        var rt = new GameRuntime(new ContentLibrary(Fixture(fixture)), log: log == null ? _ => { } : log.Add);
+        rt.LoadScene(scene);
+        return rt;
+    }
+
+    public static void Run(this GameRuntime rt, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) rt.Frame(Frame);
+    }
+
+    public static void RunSeconds(this GameRuntime rt, double seconds) => rt.Run((int)Math.Round(seconds * 60));
+
+    /// <summary>Press and release at a world point, one frame each.</summary>
+    public static void Tap(this GameRuntime rt, float x, float y)
+    {
+        var s = rt.MainCamera.WorldToScreen(new System.Numerics.Vector3(x, y, 0));
+        rt.Pointer.Press(s);
+        rt.Run();
+        rt.Pointer.Release();
+        rt.Run();
+    }
+
+    public static SceneObject Object(this GameRuntime rt, string path)
+    {
+        foreach (var o in rt.AllObjects())
+            if (o.Path == path) return o;
+        throw new InvalidOperationException($"no object '{path}'");
+    }
+
+    public static IEnumerable<SoundEvent> Sounds(this GameRuntime rt, string op, string name) =>
+        rt.SoundLog.Where(e => e.Op == op && e.Name == name);
+}
