@@ -44,6 +44,9 @@ public sealed class AnimationDriver : Component
             bools = value == null ? [] : Array.ConvertAll(value.Parameters, p => p.Default);
             triggers = new bool[bools.Length];
             state = -1;
+            bound = [];
+            // Content sets this once the object and its children exist; a script may swap it later.
+            if (Owner != null) Bind();
         }
     }
 
@@ -165,10 +168,11 @@ public sealed class AnimationDriver : Component
 
         if (!clip.Loop || clip.Length <= 0 || t < clip.Length)
         {
-            if (!clip.Loop) t = MathF.Min(t, clip.Length);
+            // A clip that has run out lands exactly on its end, so events placed there fire before any exit.
+            if (!clip.Loop && t >= clip.Length - 1e-4f) { t = clip.Length; stateTime = MathF.Max(stateTime, clip.Length); }
             time = t;
             ApplyPose(t);
-            FireEvents(prev, t, myEpoch, -1);
+            FireEvents(prev, t, myEpoch, float.MaxValue);
         }
         else
         {
@@ -176,7 +180,7 @@ public sealed class AnimationDriver : Component
             time = wrapped;
             ApplyPose(wrapped);
             // Each event fires at most once per frame, however long the frame.
-            if (FireEvents(prev, clip.Length, myEpoch, -1))
+            if (FireEvents(prev, clip.Length, myEpoch, float.MaxValue))
                 FireEvents(-1f, wrapped, myEpoch, prev);
         }
     }
@@ -204,7 +208,7 @@ public sealed class AnimationDriver : Component
         if (t.ExitTime is float exit)
         {
             float len = controller!.States[state].Clip.Length;
-            if (len > 0 && stateTime / len < exit - 1e-6f) return false;
+            if (len > 0 && stateTime < exit * len) return false;
         }
         foreach (var c in t.Conditions)
         {
@@ -214,7 +218,8 @@ public sealed class AnimationDriver : Component
         return true;
     }
 
-    // Fires events with prev < time <= t (and time <= skipAbove when wrapping). False if the driver changed under us.
+    // Fires events with prev < time <= t and time <= skipAbove (after a wrap: only those not fired before it).
+    // False if the driver changed under us.
     bool FireEvents(float prev, float t, int myEpoch, float skipAbove)
     {
         var clip = controller!.States[state].Clip;
@@ -224,7 +229,7 @@ public sealed class AnimationDriver : Component
         {
             float et = evs[i].Time;
             if (et <= prev || et > t) continue;
-            if (skipAbove >= 0 && et > skipAbove) continue;
+            if (et > skipAbove) continue;
             foreach (var target in targets[i])
             {
                 if (!target.Script.Alive) continue;
