@@ -29,7 +29,11 @@ public sealed class Initializeads : ScriptComponent
         }
     }
 
-    public override void OnPause(bool paused) => Runtime.Ads.OnPause(paused);
+    public override void OnPause(bool paused)
+    {
+        // Only the kept copy speaks for the game, so a notice is passed on once.
+        if (instance == this) Runtime.Ads.OnPause(paused);
+    }
 
     public void Loadbanner() => Runtime.Ads.LoadBanner(BannerSize.Standard, BannerPosition.Bottom);
 }

@@ -26,11 +26,17 @@ public sealed class Interstitial : ScriptComponent
 
     public override void OnStart()
     {
+        // Only the kept copy loads and listens; a second listener would double every reload.
+        if (instance != this) return;
         Runtime.Ads.LoadInterstitial();
         Runtime.Ads.InterstitialClosed += OnClosed;
     }
 
-    void OnClosed() => Runtime.Ads.LoadInterstitial();
+    void OnClosed()
+    {
+        if (!Alive) { Runtime.Ads.InterstitialClosed -= OnClosed; return; }
+        Runtime.Ads.LoadInterstitial();
+    }
 
     /// <summary>Ask for the loaded interstitial; returns at once.</summary>
     public void interstitialplay() => Runtime.Ads.ShowInterstitial();

@@ -18,10 +18,15 @@ public sealed class Rewarded : ScriptComponent
         Runtime.Ads.RewardedVideoClosed += OnClosed;
     }
 
-    static void OnAvailability(bool available) { }
+    // The service outlives this scene; a handler left behind by an unloaded scene lets go at its next call.
+    void OnAvailability(bool available)
+    {
+        if (!Alive) Runtime.Ads.RewardedVideoAvailabilityChanged -= OnAvailability;
+    }
 
     void OnClosed()
     {
+        if (!Alive) { Runtime.Ads.RewardedVideoClosed -= OnClosed; return; }
         Runtime.Ads.Initialise(appkey, Units);
         Runtime.Ads.TrackNetworkState(true);
     }

@@ -25,6 +25,9 @@ public static class GameSetup
         var dataDir = o.DataDir ?? SettingsStore.DefaultDataDir();
         var settings = new SettingsStore(dataDir, log);
         var service = ads?.Invoke(o, dataDir, log) ?? new NoAds();
-        return new GameRuntime(content, audio, settings, service, log);
+        var rt = new GameRuntime(content, audio, settings, service, log);
+        // The ad scripts take the app key from here; the ads factory has already reported a bad file.
+        rt.SetSlot(AdConfig.Load(dataDir, _ => { }));
+        return rt;
     }
 }

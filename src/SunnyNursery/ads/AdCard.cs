@@ -1,0 +1,4 @@
+namespace SunnyNursery;
+
+/// <summary>Which house-ad card covers the window, if any.</summary>
+public enum AdCard { None, Interstitial, Video }

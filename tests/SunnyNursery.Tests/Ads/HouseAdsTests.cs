@@ -1,0 +1,213 @@
+using System.Numerics;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests.Ads;
+
+/// <summary>The house-ads service on its own, driven frame by frame like the runtime drives it.</summary>
+public class HouseAdsTests
+{
+    const float Dt = (float)(1.0 / 60.0);
+
+    sealed class Watched
+    {
+        public readonly HouseAds Ads = new();
+        public readonly List<string> Events = new();
+
+        public Watched()
+        {
+            Ads.InterstitialClosed += () => Events.Add("interstitialClosed");
+            Ads.RewardedVideoClosed += () => Events.Add("videoClosed");
+            Ads.RewardedVideoAvailabilityChanged += a => Events.Add(a ? "available" : "unavailable");
+        }
+
+        public void Run(double seconds)
+        {
+            for (int i = 0, n = (int)Math.Round(seconds * 60); i < n; i++) Ads.Update(Dt);
+        }
+
+        public Watched WithInterstitial()
+        {
+            Ads.LoadInterstitial();
+            Run(HouseAds.LoadSeconds);
+            return this;
+        }
+
+        public Watched WithVideo()
+        {
+            Ads.Initialise("key");
+            Ads.TrackNetworkState(true);
+            Run(HouseAds.LoadSeconds);
+            Events.Clear();
+            return this;
+        }
+    }
+
+    public static TheoryData<string> NothingToShow => new()
+    {
+        "interstitial never loaded",
+        "interstitial still loading",
+        "interstitial shown already",
+        "video without network tracking",
+        "video without initialisation",
+        "video still loading",
+        "video while an interstitial is up",
+    };
+
+    [Theory]
+    [MemberData(nameof(NothingToShow))]
+    public void ShowingWithNothingReadyDoesNothing(string situation)
+    {
+        var w = new Watched();
+        var a = w.Ads;
+        bool video = situation.StartsWith("video", StringComparison.Ordinal);
+        switch (situation)
+        {
+            case "interstitial still loading": a.LoadInterstitial(); w.Run(1.4); break;
+            case "interstitial shown already": w.WithInterstitial(); a.ShowInterstitial(); w.Run(HouseAds.InterstitialSeconds); break;
+            case "video without network tracking": a.Initialise("key"); w.Run(3); break;
+            case "video without initialisation": a.TrackNetworkState(true); w.Run(3); break;
+            case "video still loading": a.Initialise("key"); a.TrackNetworkState(true); w.Run(1.4); break;
+            case "video while an interstitial is up": w.WithVideo().WithInterstitial(); a.ShowInterstitial(); break;
+        }
+        var cardBefore = a.Card;
+        w.Events.Clear();
+
+        if (video) a.ShowRewardedVideo(); else a.ShowInterstitial();
+
+        Assert.Equal(cardBefore, a.Card);
+        Assert.Equal(cardBefore != AdCard.None, a.CoversGame);
+        Assert.Empty(w.Events);
+    }
+
+    [Theory]
+    [InlineData(AdCard.Interstitial, HouseAds.InterstitialSeconds, "interstitialClosed")]
+    [InlineData(AdCard.Video, HouseAds.VideoSeconds, "videoClosed")]
+    public void ACardFillsItsTimeThenClosesByItselfOnce(AdCard card, double seconds, string closed)
+    {
+        var w = card == AdCard.Video ? new Watched().WithVideo() : new Watched().WithInterstitial();
+        if (card == AdCard.Video) w.Ads.ShowRewardedVideo(); else w.Ads.ShowInterstitial();
+        w.Events.Remove("unavailable");
+        Assert.Equal(card, w.Ads.Card);
+        Assert.True(w.Ads.CoversGame);
+        Assert.Equal(0, w.Ads.Progress);
+
+        w.Run(seconds / 2);
+        Assert.InRange(w.Ads.Progress, 0.49f, 0.51f);
+        w.Run(seconds / 2 - 0.1);
+        Assert.Equal(card, w.Ads.Card);
+        Assert.Empty(w.Events);
+        w.Run(0.1);
+
+        Assert.Equal(AdCard.None, w.Ads.Card);
+        Assert.False(w.Ads.CoversGame);
+        Assert.Equal([closed], w.Events);
+        w.Run(seconds);
+        Assert.Equal([closed], w.Events);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, false)]
+    public void TheCloseButtonClosesOnAPressAndReleaseOnIt(bool pressOnIt, bool releaseOnIt, bool closes)
+    {
+        var w = new Watched().WithInterstitial();
+        w.Ads.ShowInterstitial();
+        var on = w.Ads.CloseRect.Centre;
+        var off = HouseAds.InterstitialCard.Centre;
+        IAdPointer p = w.Ads;
+
+        p.Pointer(true, false, pressOnIt ? on : off);
+        Assert.Equal(pressOnIt, w.Ads.CloseHeld);
+        p.Pointer(false, true, releaseOnIt ? on : off);
+
+        Assert.Equal(closes ? AdCard.None : AdCard.Interstitial, w.Ads.Card);
+        Assert.Equal(closes ? ["interstitialClosed"] : [], w.Events);
+        Assert.False(w.Ads.CloseHeld);
+    }
+
+    [Fact]
+    public void ATapWithinOneFrameOnTheCloseButtonCloses()
+    {
+        var w = new Watched().WithVideo();
+        w.Ads.ShowRewardedVideo();
+        ((IAdPointer)w.Ads).Pointer(true, true, w.Ads.CloseRect.Centre);
+        Assert.Equal(["unavailable", "videoClosed"], w.Events);
+    }
+
+    [Fact]
+    public void TheVideoIsAvailableWhenLoadedAndNotWhileShowing()
+    {
+        var w = new Watched();
+        w.Ads.TrackNetworkState(true);
+        w.Ads.Initialise("key");
+        w.Run(HouseAds.LoadSeconds - 0.1);
+        Assert.False(w.Ads.VideoAvailable);
+        w.Run(0.1);
+        Assert.True(w.Ads.VideoAvailable);
+
+        w.Ads.ShowRewardedVideo();
+        Assert.False(w.Ads.VideoAvailable);
+        w.Run(HouseAds.VideoSeconds);
+        // No new video until someone sets the service up again.
+        w.Run(HouseAds.LoadSeconds);
+        Assert.Equal(["available", "unavailable", "videoClosed"], w.Events);
+
+        w.Ads.Initialise("key", ["rewardedvideo"]);
+        w.Ads.TrackNetworkState(true);
+        w.Run(HouseAds.LoadSeconds);
+        Assert.Equal(["available", "unavailable", "videoClosed", "available"], w.Events);
+    }
+
+    [Fact]
+    public void APauseStopsTheClocks()
+    {
+        var w = new Watched().WithInterstitial();
+        w.Ads.ShowInterstitial();
+        w.Ads.LoadInterstitial();
+        w.Ads.OnPause(true);
+        w.Run(HouseAds.InterstitialSeconds * 2);
+        Assert.Equal(AdCard.Interstitial, w.Ads.Card);
+        Assert.Equal(0, w.Ads.Progress);
+        Assert.False(w.Ads.InterstitialReady);
+
+        w.Ads.OnPause(false);
+        w.Run(HouseAds.InterstitialSeconds);
+        Assert.Equal(AdCard.None, w.Ads.Card);
+        Assert.True(w.Ads.InterstitialReady);
+    }
+
+    [Theory]
+    [InlineData(BannerPosition.Bottom, 960f)]
+    [InlineData(BannerPosition.Top, 0f)]
+    public void TheBannerIsAStripThatNeverTakesThePointer(BannerPosition where, float top)
+    {
+        var a = new HouseAds();
+        Assert.False(a.BannerVisible);
+        a.LoadBanner(BannerSize.Standard, where);
+
+        Assert.True(a.BannerVisible);
+        Assert.Equal(new AdRect(0, top, Camera.DesignWidth, 120), a.BannerRect);
+        Assert.False(a.CoversGame);
+        Assert.Equal(AdCard.None, a.Card);
+    }
+
+    [Fact]
+    public void TheCardsAndTheirCloseButtonsFitTheWindow()
+    {
+        var w = new Watched().WithVideo().WithInterstitial();
+        foreach (var show in new Action[] { w.Ads.ShowInterstitial, w.Ads.ShowRewardedVideo })
+        {
+            show();
+            foreach (var r in new[] { w.Ads.CardRect, w.Ads.CloseRect })
+            {
+                Assert.True(HouseAds.Window.Contains(new Vector2(r.X, r.Y)), $"{r} starts off the window");
+                Assert.True(HouseAds.Window.Contains(new Vector2(r.X + r.W, r.Y + r.H)), $"{r} ends off the window");
+            }
+            Assert.True(w.Ads.CloseRect.W >= 120, "the close button is too small for small fingers");
+            ((IAdPointer)w.Ads).Pointer(true, true, w.Ads.CloseRect.Centre);
+        }
+        Assert.Equal(["interstitialClosed", "unavailable", "videoClosed"], w.Events);
+    }
+}
