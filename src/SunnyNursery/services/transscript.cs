@@ -20,7 +20,9 @@ public sealed class transscript : ScriptComponent
             returncanvas?.SetActive(true);
             return;
         }
-        Scenes.Load(namescene);
+        // A destination the game does not have is refused; open the curtains again rather than
+        // leave the child in front of a closed stage.
+        if (!Scenes.Load(namescene)) gameObject.Get<AnimationDriver>()?.SetBool("trans", false);
     }
 
     public void startinobject() => startobject?.SetActive(true);

@@ -56,4 +56,18 @@ public class TransitionTests
         Assert.Equal("a", rt.Scenes.Active!.Name);
         Assert.Single(log, l => l.Contains("'../b'"));
     }
+
+    [Fact]
+    public void A_refused_destination_opens_the_curtains_again()
+    {
+        var rt = TestGame.Real("lvl2");
+        rt.Run();
+        transscript.Begin(rt, "lvl9");
+        rt.RunSeconds(1.0);
+        var driver = rt.Find<transscript>()!.Owner.Get<AnimationDriver>()!;
+        Assert.False(driver.GetBool("trans"));
+        rt.RunSeconds(1.0);
+        Assert.Equal("idle", driver.CurrentState);
+        Assert.Equal("lvl2", rt.Scenes.Active!.Name);
+    }
 }

@@ -16,6 +16,8 @@ public sealed class ContentLibrary
     readonly Dictionary<string, SceneBlueprint> scenes = new(StringComparer.Ordinal);
     readonly HashSet<string> loadingTemplates = new(StringComparer.Ordinal);
     readonly HashSet<string> tags = new(StringComparer.Ordinal);
+    // Games on several threads may share one library; loads nest (a scene loads its templates), so one lock.
+    readonly object gate = new();
 
     public ContentLibrary(string root)
     {
@@ -27,8 +29,15 @@ public sealed class ContentLibrary
         var tagFile = Path.Combine(Root, "tags.json");
         if (File.Exists(tagFile))
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(tagFile), JsonOptions);
-            foreach (var t in doc.RootElement.EnumerateArray()) tags.Add(t.GetString() ?? "");
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(tagFile), JsonOptions);
+                foreach (var t in doc.RootElement.EnumerateArray()) tags.Add(t.GetString() ?? "");
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
+            {
+                throw new ContentException($"tags.json: expected a list of tag names ({e.Message})");
+            }
         }
     }
 
@@ -39,15 +48,21 @@ public sealed class ContentLibrary
     public IReadOnlyCollection<string> Tags => tags;
 
     /// <summary>Every sprite loaded so far (the backend rasterises these).</summary>
-    public IEnumerable<SpriteAsset> Sprites => assets.Values.OfType<SpriteAsset>();
+    public IEnumerable<SpriteAsset> Sprites
+    {
+        get { lock (gate) return assets.Values.OfType<SpriteAsset>().ToArray(); }
+    }
 
     internal SceneBlueprint Scene(string name)
     {
-        if (scenes.TryGetValue(name, out var s)) return s;
-        if (!sceneFiles.TryGetValue(name, out var file)) throw new ContentException($"no scene named '{name}'");
-        s = new SceneParser(this, Rel(file)).ParseScene(file);
-        scenes[name] = s;
-        return s;
+        lock (gate)
+        {
+            if (scenes.TryGetValue(name, out var s)) return s;
+            if (!sceneFiles.TryGetValue(name, out var file)) throw new ContentException($"no scene named '{name}'");
+            s = new SceneParser(this, Rel(file)).ParseScene(file);
+            scenes[name] = s;
+            return s;
+        }
     }
 
     /// <summary>Load and check every scene, for tests and for warming the caches.</summary>
@@ -77,55 +92,73 @@ public sealed class ContentLibrary
 
     public SpriteAsset Sprite(string path)
     {
-        if (assets.TryGetValue(path, out var a)) return (SpriteAsset)a;
-        var full = Resolve(path, "sprites", ".svg", ".png");
-        var (w, h) = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? PngSize(full) : SvgSize(full);
-        var s = new SpriteAsset(path, full, w, h);
-        assets[path] = s;
-        return s;
+        lock (gate)
+        {
+            if (assets.TryGetValue(path, out var a)) return (SpriteAsset)a;
+            var full = Resolve(path, "sprites", ".svg", ".png");
+            var (w, h) = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? PngSize(full) : SvgSize(full);
+            var s = new SpriteAsset(path, full, w, h);
+            assets[path] = s;
+            return s;
+        }
     }
 
     public AudioClipAsset Clip(string path)
     {
-        if (assets.TryGetValue(path, out var a)) return (AudioClipAsset)a;
-        var full = Resolve(path, "sounds", ".wav");
-        var c = new AudioClipAsset(path, full, WavLength(full));
-        assets[path] = c;
-        return c;
+        lock (gate)
+        {
+            if (assets.TryGetValue(path, out var a)) return (AudioClipAsset)a;
+            var full = Resolve(path, "sounds", ".wav");
+            var c = new AudioClipAsset(path, full, WavLength(full));
+            assets[path] = c;
+            return c;
+        }
     }
 
     public Template Template(string path)
     {
-        if (!path.EndsWith(".json", StringComparison.Ordinal)) path += ".json";
-        if (assets.TryGetValue(path, out var a)) return (Template)a;
-        var full = Resolve(path, "templates", ".json");
-        if (!loadingTemplates.Add(path)) throw new FormatException($"template '{path}' includes itself");
-        try
+        lock (gate)
         {
-            var t = new Template(path, full, new SceneParser(this, path).ParseTemplate(full));
-            assets[path] = t;
-            return t;
+            if (!path.EndsWith(".json", StringComparison.Ordinal)) path += ".json";
+            if (assets.TryGetValue(path, out var a)) return (Template)a;
+            var full = Resolve(path, "templates", ".json");
+            if (!loadingTemplates.Add(path)) throw new FormatException($"template '{path}' includes itself");
+            try
+            {
+                var t = new Template(path, full, new SceneParser(this, path).ParseTemplate(full));
+                assets[path] = t;
+                return t;
+            }
+            finally { loadingTemplates.Remove(path); }
         }
-        finally { loadingTemplates.Remove(path); }
     }
 
     public AnimatorController Controller(string path)
     {
-        if (assets.TryGetValue(path, out var a)) return (AnimatorController)a;
-        var full = Resolve(path, "anims", ".json");
-        var c = AnimationParser.Controller(this, path, full);
-        assets[path] = c;
-        return c;
+        lock (gate)
+        {
+            if (assets.TryGetValue(path, out var a)) return (AnimatorController)a;
+            var full = Resolve(path, "anims", ".json");
+            var c = AnimationParser.Controller(this, path, full);
+            assets[path] = c;
+            return c;
+        }
     }
 
     internal AnimationClip ClipFile(string path)
     {
-        if (assets.TryGetValue(path, out var a)) return (AnimationClip)a;
-        var full = Resolve(path, "anims", ".json");
-        using var doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions);
-        var c = AnimationParser.Clip(this, path, Path.GetFileNameWithoutExtension(path), doc.RootElement);
-        assets[path] = c;
-        return c;
+        lock (gate)
+        {
+            if (assets.TryGetValue(path, out var a)) return (AnimationClip)a;
+            var full = Resolve(path, "anims", ".json");
+            JsonDocument doc;
+            try { doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions); }
+            catch (JsonException e) { throw new FormatException($"{path}: not valid JSON ({e.Message})"); }
+            using var _ = doc;
+            var c = AnimationParser.Clip(this, path, Path.GetFileNameWithoutExtension(path), doc.RootElement);
+            assets[path] = c;
+            return c;
+        }
     }
 
     internal void CheckTag(string tag)
