@@ -13,6 +13,11 @@ public static class Program
             Console.Error.WriteLine("error: " + e.Message);
             return 2;
         }
+        if (o.WriteSchema != null)
+        {
+            SchemaWriter.WriteFile(o.WriteSchema);
+            return 0;
+        }
         if (o.Headless)
             return HeadlessRunner.Run(o, Console.In, Console.Out, Console.Error);
         return WindowHost.Run(o);

@@ -74,8 +74,10 @@ public sealed class GameRuntime
     public T? Find<T>() where T : Component => Registry.Find<T>();
     public SceneObject? FindWithTag(string tag) => Tags.FindActive(tag);
 
-    /// <summary>A class-wide slot (a script's static "instance"), kept per running game.</summary>
-    public T? GetSlot<T>() where T : class => classSlots.TryGetValue(typeof(T), out var v) ? (T?)v : null;
+    /// <summary>A class-wide slot (a script's static "instance"), kept per running game. A component that
+    /// has left the game reads as empty, so a new copy can take the slot.</summary>
+    public T? GetSlot<T>() where T : class =>
+        classSlots.TryGetValue(typeof(T), out var v) && v is not Component { Alive: false } ? (T?)v : null;
     public void SetSlot<T>(T? value) where T : class => classSlots[typeof(T)] = value;
 
     internal void LogSound(string op, string name) => SoundLog.Add(new SoundEvent(FrameCount, op, name));
@@ -211,6 +213,18 @@ public sealed class GameRuntime
 
     void EndOfFrame()
     {
+        ApplyQueues();
+        if (Scenes.TakePending() is { } name)
+        {
+            LoadSceneNow(name);
+            // A copy that removes itself while the scene is built (one-of-a-kind scripts) must be gone
+            // before the scene's first frame, or it would start and run once.
+            ApplyQueues();
+        }
+    }
+
+    void ApplyQueues()
+    {
         if (removeQueue.Count > 0)
         {
             foreach (var c in removeQueue)
@@ -228,7 +242,6 @@ public sealed class GameRuntime
             for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
             destroyQueue.Clear();
         }
-        if (Scenes.TakePending() is { } name) LoadSceneNow(name);
     }
 
     internal void QueueRemove(Component c)
@@ -277,6 +290,7 @@ public sealed class GameRuntime
         if (!Content.HasScene(name)) throw new ContentException($"no scene named '{name}'");
         current = this;
         LoadSceneNow(name);
+        ApplyQueues();
     }
 
     void LoadSceneNow(string name)
@@ -311,13 +325,13 @@ public sealed class GameRuntime
     {
         var o = new SceneObject(this, bp.Name)
         {
-            Scene = scene,
             LocalPosition = bp.Position,
             LocalScale = bp.Scale,
             LocalRotation = bp.Rotation,
         };
         o.SetActive(bp.Active);
-        if (parent != null) o.SetParent(parent); else scene.roots.Add(o);
+        if (parent != null) o.SetParent(parent);
+        else { o.Scene = scene; scene.roots.Add(o); }
         o.Tag = bp.Tag;
         var root = bp.IsTemplateRoot ? o : templateRoot;
         foreach (var cb in bp.Components)
@@ -338,8 +352,6 @@ public sealed class GameRuntime
             scope.TemplateRoot = root;
             foreach (var (slot, plan) in cb.Fields) slot.Set!(c, plan.Make(scope));
         }
-        foreach (var (c, _, _) in building)
-            if (c is AnimationDriver d) d.Bind();
         var made = building.ToArray();
         building.Clear();
         foreach (var (c, _, _) in made)
@@ -351,10 +363,34 @@ public sealed class GameRuntime
         }
     }
 
-    /// <summary>Add a component at run time (for example a sound channel).</summary>
-    public T AddComponent<T>(SceneObject o) where T : Component, new()
+    /// <summary>Start an empty scene (fixtures built in code).</summary>
+    public Scene CreateEmptyScene(string name)
     {
-        var c = o.Add(new T());
+        current = this;
+        if (Scenes.Active != null)
+            foreach (var r in Scenes.Active.roots.ToArray()) DestroyNow(r);
+        Scenes.Active = new Scene(name);
+        return Scenes.Active;
+    }
+
+    /// <summary>A new object in the active scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        current = this;
+        var scene = parent?.Scene ?? Scenes.Active ?? CreateEmptyScene("scene");
+        var o = new SceneObject(this, name) { Scene = scene };
+        if (parent != null) o.SetParent(parent); else scene.roots.Add(o);
+        return o;
+    }
+
+    /// <summary>Add a component at run time (for example a sound channel); <paramref name="init"/> runs before its creation step.</summary>
+    public T AddComponent<T>(SceneObject o, Action<T>? init = null) where T : Component, new()
+    {
+        current = this;
+        var t = new T();
+        init?.Invoke(t);
+        var c = o.Add(t);
+        if (c is AnimationDriver d) d.Bind();
         if (c is ScriptComponent s) { s.Created = true; s.OnCreate(); toStart.Add(s); }
         return c;
     }

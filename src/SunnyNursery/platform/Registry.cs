@@ -21,7 +21,7 @@ public sealed class ComponentRegistry
     /// <summary>All live instances of exactly this class.</summary>
     public IReadOnlyList<Component> All(Type t) => byType.TryGetValue(t, out var l) ? l : Empty;
 
-    /// <summary>The first live instance on an active object, else the first live one.</summary>
+    /// <summary>The first live instance on an object that is active in the hierarchy; null if there is none.</summary>
     public T? Find<T>() where T : Component
     {
         if (!byType.TryGetValue(typeof(T), out var list) || list.Count == 0) return null;

@@ -86,12 +86,28 @@ public sealed class SceneObject
         components.Remove(c);
     }
 
+    /// <summary>Move under <paramref name="parent"/>, or to the top of its scene with null.</summary>
     public void SetParent(SceneObject? parent)
     {
-        Parent?.children.Remove(this);
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Path}' cannot go under itself");
+        // Roots live in their scene's list; keep it in step so the object is walked exactly once.
+        if (Parent != null) Parent.children.Remove(this);
+        else Scene?.roots.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
-        Scene = parent?.Scene ?? Scene;
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            if (Scene != parent.Scene) SetScene(parent.Scene);
+        }
+        else Scene?.roots.Add(this);
+    }
+
+    void SetScene(Scene s)
+    {
+        Scene = s;
+        foreach (var c in children) c.SetScene(s);
     }
 
     /// <summary>Queue destruction of this object and its children at the end of the frame.</summary>

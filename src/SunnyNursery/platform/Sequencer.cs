@@ -48,7 +48,8 @@ public sealed class Sequencer
         {
             var p = list[i];
             if (!p.Owner.Alive) { list.RemoveAt(i); continue; }
-            if (p.Due > now + 1e-9 || p.Frame >= frame) { i++; continue; }
+            // Waits are given in float seconds (0.1f is a hair above 0.1): allow for that, far below a frame.
+            if (p.Due > now + 1e-6 || p.Frame >= frame) { i++; continue; }
             list.RemoveAt(i);
             if (p.Action != null) p.Action();
             else p.Operation!.Call(p.Owner, null);

@@ -21,10 +21,12 @@ public sealed class RunOptions
     public bool Fullscreen;
     public (int W, int H)? Window;
     public bool NoAds;
+    /// <summary>Write the scene files' JSON Schema here and exit.</summary>
+    public string? WriteSchema;
 
     public const string Usage =
         "usage: SunnyNursery [--scene NAME] [--data-dir DIR] [--content DIR] [--headless] [--input FILE | --control] " +
-        "[--seconds S | --frames N] [--dump FILE] [--screenshot FILE] [--fullscreen] [--window WxH] [--no-ads]";
+        "[--seconds S | --frames N] [--dump FILE] [--screenshot FILE] [--fullscreen] [--window WxH] [--no-ads] [--write-schema FILE]";
 
     public long? FrameLimit => Frames ?? (Seconds is double s ? (long)Math.Round(s * 60) : null);
 
@@ -49,6 +51,7 @@ public sealed class RunOptions
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-ads": o.NoAds = true; break;
+                case "--write-schema": o.WriteSchema = Next(); break;
                 case "--window":
                     var v = Next();
                     var p = v.Split('x');

@@ -1,0 +1,230 @@
+using System.Numerics;
+using SunnyNursery.Platform;
+using SunnyNursery.Platform.Testing;
+
+namespace SunnyNursery.Tests.Engine;
+
+public class AnimationTests
+{
+    // An actor away from the origin, turned and doubled, so relative and absolute tracks differ.
+    const string Scene = """
+        { "objects": [ { "name": "actor", "position": [2, 3], "rotation": 10, "scale": [2, 2], "components": [
+            { "class": "ProbeScript" },
+            { "class": "SpriteView", "sprite": "sprites/dot.svg" },
+            { "class": "AnimationDriver", "controller": "anims/test.json" } ],
+          "children": [ { "name": "face", "position": [0, 1] } ] } ] }
+        """;
+
+    const string Moves = """
+        {
+          "parameters": { "go": "trigger", "walking": "bool", "hit": "trigger" },
+          "entry": "idle",
+          "states": {
+            "idle": { "clip": { "length": 1, "loop": true } },
+            "walk": { "clip": { "length": 1, "loop": true } },
+            "jump": { "clip": { "length": 0.1 } },
+            "hurt": { "clip": { "length": 0.1 } }
+          },
+          "transitions": [
+            { "from": "idle", "to": "jump", "when": { "go": true } },
+            { "from": "idle", "to": "walk", "when": { "walking": true } },
+            { "from": "walk", "to": "idle", "when": { "walking": false } },
+            { "from": "jump", "to": "idle", "exitTime": 1 },
+            { "from": "any", "to": "hurt", "when": { "hit": true } },
+            { "from": "hurt", "to": "idle", "exitTime": 1 }
+          ]
+        }
+        """;
+
+    static (GameRuntime Rt, AnimationDriver Driver, ProbeScript Probe, TempContent Dir) Actor(string controller)
+    {
+        var dir = new TempContent(("scenes/anim.json", Scene), ("anims/test.json", controller));
+        var rt = EngineFixture.Start("anim", dir.Root);
+        var actor = rt.Obj("actor");
+        return (rt, actor.Get<AnimationDriver>()!, actor.Get<ProbeScript>()!, dir);
+    }
+
+    static string OneState(string clip) => $$"""{ "states": { "only": { "clip": {{clip}} } } }""";
+
+    [Theory]
+    // at 1/60 s a frame, an event at 0.04 s falls in frame 3 (0.05 s)
+    [InlineData("""{ "length": 1, "events": [ { "time": 0.04, "call": "ping", "arg": 1 } ] }""", 1 / 60.0, 10, new[] { 3 })]
+    // one long frame passes the event and the end of the clip: once
+    [InlineData("""{ "length": 0.05, "events": [ { "time": 0.03, "call": "ping", "arg": 1 } ] }""", 0.1, 4, new[] { 1 })]
+    // a looping clip shorter than a frame: once a frame, never twice
+    [InlineData("""{ "length": 0.05, "loop": true, "events": [ { "time": 0.03, "call": "ping", "arg": 1 } ] }""", 0.1, 3, new[] { 1, 2, 3 })]
+    [InlineData("""{ "length": 0.05, "loop": true, "events": [ { "time": 0, "call": "ping", "arg": 1 } ] }""", 0.06, 3, new[] { 1, 2, 3 })]
+    // frames longer than the game's step limit count as 0.1 s
+    [InlineData("""{ "length": 1, "events": [ { "time": 0.25, "call": "ping", "arg": 1 } ] }""", 0.5, 5, new[] { 3 })]
+    public void An_event_fires_once_in_the_frame_that_passes_its_time(string clip, double dt, int frames, int[] expected)
+    {
+        var (rt, _, probe, dir) = Actor(OneState(clip));
+        using var _ = dir;
+        var fired = new List<int>();
+        for (int f = 1; f <= frames; f++)
+        {
+            int before = probe.pings;
+            rt.Frame(dt);
+            for (int i = before; i < probe.pings; i++) fired.Add(f);
+        }
+        Assert.Equal(expected, fired);
+        Assert.All(probe.Calls.Where(c => c.StartsWith("ping", StringComparison.Ordinal)), c => Assert.Equal("ping:1", c));
+    }
+
+    [Fact]
+    public void A_trigger_is_used_up_by_the_transition_it_starts()
+    {
+        var (rt, d, _, dir) = Actor(Moves);
+        using var _ = dir;
+        rt.Frames(1);
+        Assert.Equal("idle", d.CurrentState);
+
+        d.SetTrigger("go");
+        Assert.True(d.IsTriggerSet("go"));
+        rt.Frames(1);
+        Assert.Equal("jump", d.CurrentState);
+        Assert.False(d.IsTriggerSet("go"));
+
+        // No transition out of "jump" uses it: it waits.
+        d.SetTrigger("go");
+        rt.Frames(1);
+        Assert.True(d.IsTriggerSet("go"));
+    }
+
+    [Fact]
+    public void Bool_transitions_follow_the_value()
+    {
+        var (rt, d, _, dir) = Actor(Moves);
+        using var _ = dir;
+        d.SetBool("walking", true);
+        rt.Frames(1);
+        Assert.Equal("walk", d.CurrentState);
+        Assert.True(d.GetBool("walking"));
+        rt.Frames(5);
+        Assert.Equal("walk", d.CurrentState);
+        d.SetBool("walking", false);
+        rt.Frames(1);
+        Assert.Equal("idle", d.CurrentState);
+    }
+
+    [Fact]
+    public void An_exit_time_transition_waits_for_the_whole_clip()
+    {
+        var (rt, d, _, dir) = Actor(Moves);
+        using var _ = dir;
+        rt.Frames(1, dt: 0.05);
+        d.SetTrigger("go");
+        rt.Frames(1, dt: 0.05); // enters "jump" and plays 0.05 of its 0.1 s
+        Assert.Equal("jump", d.CurrentState);
+        rt.Frames(1, dt: 0.05);
+        Assert.Equal("jump", d.CurrentState);
+        rt.Frames(1, dt: 0.05);
+        Assert.Equal("idle", d.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("idle")]
+    [InlineData("walk")]
+    [InlineData("jump")]
+    public void An_any_state_transition_leaves_whatever_state_is_playing(string from)
+    {
+        var (rt, d, _, dir) = Actor(Moves);
+        using var _ = dir;
+        if (from == "walk") d.SetBool("walking", true);
+        if (from == "jump") d.SetTrigger("go");
+        rt.Frames(1, dt: 0.02);
+        Assert.Equal(from, d.CurrentState);
+
+        d.SetTrigger("hit");
+        rt.Frames(1, dt: 0.02);
+        Assert.Equal("hurt", d.CurrentState);
+        Assert.False(d.IsTriggerSet("hit"));
+
+        // It does not restart the state it leads to.
+        d.SetTrigger("hit");
+        rt.Frames(2, dt: 0.02);
+        Assert.Equal("hurt", d.CurrentState);
+        Assert.Equal(0.06f, d.StateTime, 4);
+    }
+
+    [Fact]
+    public void A_disabled_driver_holds_its_pose_and_fires_nothing_then_starts_over()
+    {
+        var (rt, d, probe, dir) = Actor(OneState("""
+            { "length": 1, "tracks": [ { "property": "position", "ease": "linear", "keys": [[0, 0, 0], [1, 1, 0]] } ],
+              "events": [ { "time": 0.3, "call": "ping", "arg": 1 }, { "time": 0.6, "call": "ping", "arg": 2 } ] }
+            """));
+        using var _ = dir;
+        var actor = d.Owner;
+        rt.Frames(2, dt: 0.1);
+        Assert.Equal(0.2f, actor.LocalPosition.X, 4);
+
+        d.Enabled = false;
+        rt.Frames(8, dt: 0.1);
+        Assert.Equal(0.2f, actor.LocalPosition.X, 4);
+        Assert.Equal(0, probe.pings);
+
+        d.Enabled = true;
+        rt.Frames(1, dt: 0.1);
+        Assert.Equal(0.1f, actor.LocalPosition.X, 4);
+        Assert.Equal(0.1f, d.StateTime, 4);
+    }
+
+    [Fact]
+    public void A_hidden_driver_does_not_advance()
+    {
+        var (rt, d, _, dir) = Actor(Moves);
+        using var _ = dir;
+        rt.Frames(1, dt: 0.1);
+        d.Owner.SetActive(false);
+        rt.Frames(3, dt: 0.1);
+        Assert.Equal(0.1f, d.StateTime, 4);
+    }
+
+    [Theory]
+    [InlineData("position", "", false, "[[0, 0, 0], [1, 1, -1]]", 0.5f, -0.5f)]
+    [InlineData("position", "", true, "[[0, 0, 0], [1, 1, -1]]", 2.5f, 2.5f)]
+    [InlineData("position", "face", true, "[[0, 0, 0], [1, 1, -1]]", 0.5f, 0.5f)]
+    [InlineData("rotation", "", false, "[[0, 0], [1, 90]]", 45f, 0f)]
+    [InlineData("rotation", "", true, "[[0, 0], [1, 90]]", 55f, 0f)]
+    [InlineData("scale", "", false, "[[0, 1, 1], [1, 2, 3]]", 1.5f, 2f)]
+    [InlineData("scale", "", true, "[[0, 1, 1], [1, 2, 3]]", 3f, 4f)]
+    public void Relative_tracks_add_to_the_rest_pose_and_absolute_tracks_replace_it(
+        string property, string path, bool relative, string keys, float x, float y)
+    {
+        var (rt, d, _, dir) = Actor(OneState($$"""
+            { "length": 1, "tracks": [ { "path": "{{path}}", "property": "{{property}}", "relative": {{(relative ? "true" : "false")}},
+              "ease": "linear", "keys": {{keys}} } ] }
+            """));
+        using var _ = dir;
+        var target = path.Length == 0 ? d.Owner : d.Owner.FindChild(path)!;
+        float z = target.LocalPosition.Z;
+        rt.Frames(5, dt: 0.1);
+
+        var got = property switch
+        {
+            "position" => new Vector2(target.LocalPosition.X, target.LocalPosition.Y),
+            "rotation" => new Vector2(target.LocalRotation, 0),
+            _ => new Vector2(target.LocalScale.X, target.LocalScale.Y),
+        };
+        Assert.Equal(x, got.X, 3);
+        Assert.Equal(y, got.Y, 3);
+        Assert.Equal(z, target.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void A_controller_swapped_at_run_time_animates_its_own_tracks()
+    {
+        var (rt, d, _, dir) = Actor(Moves);
+        using var _ = dir;
+        rt.Frames(1);
+        var lib = new ContentLibrary(dir.Root);
+        dir.Write("anims/slide.json", OneState("""
+            { "length": 1, "tracks": [ { "property": "position", "ease": "linear", "keys": [[0, 5, 0], [1, 6, 0]] } ] }
+            """));
+        d.Controller = lib.Controller("anims/slide.json");
+        rt.Frames(5, dt: 0.1);
+        Assert.Equal("only", d.CurrentState);
+        Assert.Equal(5.5f, d.Owner.LocalPosition.X, 3);
+    }
+}

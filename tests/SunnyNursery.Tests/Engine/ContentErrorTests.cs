@@ -1,0 +1,123 @@
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests.Engine;
+
+public class ContentErrorTests
+{
+    const string B = """{ "name": "B" }""";
+
+    static string Scene(params string[] objects) => $$"""{ "objects": [ {{string.Join(", ", objects)}} ] }""";
+
+    static string Probe(string fields) => $$"""{ "name": "A", "components": [ { "class": "ProbeScript", {{fields}} } ] }""";
+
+    const string NoOpClip = """{ "states": { "only": { "clip": { "length": 1, "events": [ { "time": 0.5, "call": "nope" } ] } } } }""";
+    const string GhostClip = """{ "states": { "only": { "clip": { "tracks": [ { "path": "ghost", "property": "alpha", "keys": [[0, 1]] } ] } } } }""";
+    const string Driver = """{ "name": "A", "components": [ { "class": "ProbeScript" }, { "class": "AnimationDriver", "controller": "anims/x.json" } ] }""";
+    const string At = "scenes/bad.json: object 'A'";
+
+    // label, scene, expected message (a trailing "..." means "starts with"), extra file path, its text
+    public static TheoryData<string, string, string, string, string> Cases => new()
+    {
+        { "unknown class", Scene("""{ "name": "A", "components": [ { "class": "Nope" } ] }"""),
+            $"{At}, component 'Nope': unknown class", "", "" },
+        { "unknown field", Scene(Probe("\"nope\": 1")),
+            $"{At}, component 'ProbeScript', field 'nope': unknown field", "", "" },
+        { "text for a whole number", Scene(Probe("\"count\": \"three\"")),
+            $"{At}, component 'ProbeScript', field 'count': expected a whole number, got \"three\"", "", "" },
+        { "fraction for a whole number", Scene(Probe("\"count\": 1.5")),
+            $"{At}, component 'ProbeScript', field 'count': expected a whole number, got 1.5", "", "" },
+        { "number for true or false", Scene(Probe("\"flag\": 1")),
+            $"{At}, component 'ProbeScript', field 'flag': expected true or false, got 1", "", "" },
+        { "short vector", Scene(Probe("\"offset\": [1]")),
+            $"{At}, component 'ProbeScript', field 'offset': expected 2 to 3 numbers, got 1", "", "" },
+        { "unknown choice", Scene(Probe("\"mood\": \"grumpy\"")),
+            $"{At}, component 'ProbeScript', field 'mood': 'grumpy' is not one of calm, busy", "", "" },
+        { "bad list item", Scene(Probe("\"steps\": [1, \"x\"]")),
+            $"{At}, component 'ProbeScript', field 'steps': expected a whole number, got \"x\"", "", "" },
+        { "unknown record field", Scene(Probe("\"record\": { \"nope\": 1 }")),
+            $"{At}, component 'ProbeScript', field 'record': ProbeRecord has no field 'nope'", "", "" },
+        { "field the game sets", Scene(Probe("\"pings\": 3")),
+            $"{At}, component 'ProbeScript', field 'pings': this field is set by the game, not by content", "", "" },
+        { "unknown reference path", Scene(Probe("\"target\": \"B/C\""), B),
+            $"{At}, component 'ProbeScript', field 'target': no object 'B/C' in this scene", "", "" },
+        { "unknown component at a path", Scene(Probe("\"buddy\": \"B\""), B),
+            $"{At}, component 'ProbeScript', field 'buddy': object 'B' has no ProbeScript", "", "" },
+        { "missing sprite", Scene("""{ "name": "A", "components": [ { "class": "SpriteView", "sprite": "sprites/none.svg" } ] }"""),
+            $"{At}, component 'SpriteView', field 'sprite': 'sprites/none.svg' does not exist", "", "" },
+        { "asset in the wrong folder", Scene(Probe("\"sound\": \"sprites/dot.svg\"")),
+            $"{At}, component 'ProbeScript', field 'sound': 'sprites/dot.svg' must be under sounds/", "", "" },
+        { "path with ..", Scene("""{ "name": "A", "components": [ { "class": "SpriteView", "sprite": "sprites/../tags.json" } ] }"""),
+            $"{At}, component 'SpriteView', field 'sprite': 'sprites/../tags.json' is not a content path (write it like \"sprites/name\")", "", "" },
+        { "absolute path", Scene(Probe("\"picture\": \"/etc/hostname\"")),
+            $"{At}, component 'ProbeScript', field 'picture': '/etc/hostname' is not a content path (write it like \"sprites/name\")", "", "" },
+        { "template path with ..", Scene("""{ "template": "templates/../scenes/lifecycle", "name": "A" }"""),
+            $"{At}: template: 'templates/../scenes/lifecycle.json' is not a content path (write it like \"templates/name\")", "", "" },
+        { "unknown tag", Scene("""{ "name": "A", "tag": "Nope" }"""),
+            $"{At}: unknown tag 'Nope' (declare it in tags.json)", "", "" },
+        { "event with no operation", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: clip 'only' calls 'nope', which no script on this object has",
+            "anims/x.json", NoOpClip },
+        { "track on a missing child", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: clip 'only' animates 'ghost', which is not a child of this object",
+            "anims/x.json", GhostClip },
+        { "broken clip file", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: anims/clip.json: not valid JSON (...",
+            "anims/x.json", """{ "states": { "only": { "clip": "anims/clip.json" } } }""" },
+        { "button call with no operation", Scene(Probe("\"count\": 1"),
+                """{ "name": "Btn", "components": [ { "class": "UiImage" }, { "class": "UiButton", "target": "A#ProbeScript", "call": "nope" } ] }"""),
+            "scenes/bad.json: object 'Btn', component 'UiButton', field 'call': ProbeScript has no public operation 'nope'", "", "" },
+        { "button calling a step", Scene(Probe("\"count\": 1"),
+                """{ "name": "Btn", "components": [ { "class": "UiButton", "target": "A#ProbeScript", "call": "OnFrame" } ] }"""),
+            "scenes/bad.json: object 'Btn', component 'UiButton', field 'call': ProbeScript has no public operation 'OnFrame'", "", "" },
+        { "duplicate children", Scene("""{ "name": "A", "children": [ { "name": "kid" }, { "name": "kid" } ] }"""),
+            "scenes/bad.json: object 'A/kid': two children of one object have this name", "", "" },
+        { "duplicate roots", Scene("""{ "name": "A" }""", """{ "name": "A" }"""),
+            $"{At}: two objects at the top have this name", "", "" },
+        { "components not a list", Scene("""{ "name": "A", "components": { "class": "ProbeScript" } }"""),
+            $"{At}: \"components\" must be a list [ ... ]", "", "" },
+        { "unknown object key", Scene("""{ "name": "A", "colour": 1 }"""),
+            $"{At}: unknown key 'colour'", "", "" },
+        { "unknown scene key", """{ "objects": [], "extra": 1 }""",
+            "scenes/bad.json: unknown key 'extra'", "", "" },
+        { "unknown override", Scene("""{ "template": "templates/ball", "name": "A", "set": { "ProbeScript.nope": 1 } }"""),
+            $"{At}, component 'ProbeScript', field 'nope': unknown field", "", "" },
+        { "error inside a template", Scene("""{ "template": "templates/bad", "name": "A" }"""),
+            "templates/bad.json: object 'bad', component 'ProbeScript', field 'nope': unknown field", "templates/bad.json",
+            """{ "name": "bad", "components": [ { "class": "ProbeScript", "nope": 1 } ] }""" },
+        { "broken JSON", """{ "objects": [ { "name": "A" """,
+            "scenes/bad.json: not valid JSON (...", "", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Bad_content_is_refused_with_a_message_that_says_where(string label, string scene, string expected, string extraPath, string extraText)
+    {
+        using var dir = new TempContent(("scenes/bad.json", scene));
+        if (extraPath.Length > 0) dir.Write(extraPath, extraText);
+        if (label == "broken clip file") dir.Write("anims/clip.json", "{ \"length\": ");
+        var rt = new GameRuntime(new ContentLibrary(dir.Root), log: _ => { });
+
+        var e = Assert.Throws<ContentException>(() => rt.LoadScene("bad"));
+        if (expected.EndsWith("...", StringComparison.Ordinal))
+            Assert.StartsWith(expected[..^3], e.Message);
+        else
+            Assert.Equal(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_broken_tag_list_is_a_content_error()
+    {
+        using var dir = new TempContent(("tags.json", "[\"Player\", 3"));
+        var e = Assert.Throws<ContentException>(() => new ContentLibrary(dir.Root));
+        Assert.StartsWith("tags.json: expected a list of tag names (", e.Message);
+    }
+
+    [Fact]
+    public void Every_fixture_scene_loads()
+    {
+        var lib = new ContentLibrary(EngineFixture.Folder);
+        lib.LoadAll();
+        Assert.Contains("runner", lib.SceneNames);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Text.Json;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests.Engine;
+
+/// <summary>Tests that swap the process's console run alone.</summary>
+[CollectionDefinition("engine console", DisableParallelization = true)]
+public sealed class EngineConsoleCollection;
+
+[Collection("engine console")]
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("unknown flag '--bogus'", "--bogus")]
+    [InlineData("--frames wants a whole number of 0 or more, not '-1'", "--frames", "-1")]
+    [InlineData("--frames wants a whole number of 0 or more, not '1.5'", "--frames", "1.5")]
+    [InlineData("--seconds needs a value", "--seconds")]
+    [InlineData("--window wants WIDTHxHEIGHT such as 1280x720, not '10x10'", "--window", "10x10")]
+    [InlineData("--input and --control cannot be used together", "--input", "a.txt", "--control")]
+    [InlineData("--seconds and --frames cannot be used together", "--seconds", "1", "--frames", "2")]
+    public void A_bad_flag_exits_2_with_one_line(string message, params string[] args)
+    {
+        var (code, stderr) = RunMain(args);
+        Assert.Equal(2, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: " + message, line);
+    }
+
+    static (int Code, string Stderr) RunMain(string[] args)
+    {
+        var old = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try { return (SunnyNursery.Desktop.Program.Main(args), err.ToString()); }
+        finally { Console.SetError(old); }
+    }
+}
+
+public class HeadlessRunnerTests
+{
+    [Theory]
+    [InlineData("frames 2\njump\n", 2, "unknown command 'jump' (press, move, release, seconds, frames, dump, quit)")]
+    [InlineData("press 1\n", 1, "'press' takes 2 arguments, got 1")]
+    [InlineData("move a b\n", 1, "'a' is not a number")]
+    [InlineData("press 1 nan\n", 1, "'nan' is not a number")]
+    [InlineData("frames x\n", 1, "'frames' wants a whole number, not 'x'")]
+    [InlineData("frames -3\n", 1, "'frames' wants a whole number, not '-3'")]
+    [InlineData("seconds -1\n", 1, "'seconds' wants 0 or more")]
+    [InlineData("# a comment\n\nrelease now\n", 3, "'release' takes 0 arguments, got 1")]
+    [InlineData("dump 1\n", 1, "'dump' takes 0 arguments, got 1")]
+    public void A_bad_input_line_exits_2_with_one_line_naming_file_and_line(string input, int line, string message)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("input.txt");
+        File.WriteAllText(file, input);
+        var (code, _, stderr) = Run(dir, "--input", file);
+        Assert.Equal(2, code);
+        Assert.Equal($"error: {file}:{line}: {message}", Assert.Single(Lines(stderr)));
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_2_with_one_line_naming_the_scenes()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = Run(dir, "--scene", "nope");
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: --scene 'nope' is not a scene of the game (frameorder, keeper, lifecycle, ", Assert.Single(Lines(stderr)));
+    }
+
+    [Fact]
+    public void A_missing_input_file_exits_2()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = Run(dir, "--input", dir.File("none.txt"));
+        Assert.Equal(2, code);
+        Assert.StartsWith($"error: cannot read --input '{dir.File("none.txt")}'", Assert.Single(Lines(stderr)));
+    }
+
+    [Fact]
+    public void Broken_content_exits_1_with_one_line()
+    {
+        using var content = new TempContent(("scenes/runner.json", """{ "objects": [ { "name": "A", "components": [ { "class": "Nope" } ] } ] }"""));
+        using var dir = new TempDir();
+        var (code, _, stderr) = Run(dir, "--content", content.Root);
+        Assert.Equal(1, code);
+        Assert.Equal("content error: scenes/runner.json: object 'A', component 'Nope': unknown class", Assert.Single(Lines(stderr)));
+    }
+
+    const string Input = """
+        frames 10
+        press 2 0     # on the mover
+        frames 2
+        move 2.5 0.2
+        release
+        frames 5
+        press -2 0    # the button
+        frames 1
+        release
+        frames 30
+        dump
+        seconds 0.5
+        dump
+        quit
+        frames 100
+        """;
+
+    [Fact]
+    public void The_same_input_gives_the_same_dump_every_time()
+    {
+        using var dir = new TempDir();
+        var input = dir.File("input.txt");
+        File.WriteAllText(input, Input);
+
+        string[] Once(string name)
+        {
+            var dump = dir.File(name + ".json");
+            var (code, stdout, stderr) = Run(dir, "--input", input, "--dump", dump, "--data-dir", dir.File(name));
+            Assert.Equal("", stderr);
+            Assert.Equal(0, code);
+            return [.. Lines(stdout), File.ReadAllText(dump)];
+        }
+        var first = Once("a");
+        var second = Once("b");
+
+        Assert.Equal(3, first.Length);
+        Assert.Equal(first, second);
+        using var doc = JsonDocument.Parse(first[2]);
+        Assert.Equal(78, doc.RootElement.GetProperty("frame").GetInt32());
+        var paths = doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()).ToList();
+        Assert.Equal(["mover", "mover/face", "button", "spinner", "ball", "ball/shadow"], paths);
+        // The button's click reached the mover's probe.
+        var mover = doc.RootElement.GetProperty("objects")[0].GetProperty("components").GetProperty("ProbeScript");
+        Assert.True(mover.GetProperty("pings").GetInt32() >= 1);
+    }
+
+    [Fact]
+    public void Without_input_it_runs_the_frames_asked_for()
+    {
+        using var dir = new TempDir();
+        var dump = dir.File("dump.json");
+        var (code, _, _) = Run(dir, "--frames", "12", "--dump", dump);
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(12, doc.RootElement.GetProperty("frame").GetInt32());
+        Assert.Equal(0.2, doc.RootElement.GetProperty("time").GetDouble(), 4);
+    }
+
+    static (int Code, string Stdout, string Stderr) Run(TempDir dir, params string[] args)
+    {
+        var all = new List<string> { "--headless" };
+        if (!args.Contains("--scene")) all.AddRange(["--scene", "runner"]);
+        if (!args.Contains("--content")) all.AddRange(["--content", EngineFixture.Folder]);
+        if (!args.Contains("--data-dir")) all.AddRange(["--data-dir", dir.File("data")]);
+        all.AddRange(args);
+        var o = RunOptions.Parse([.. all]);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        // The runner alone: no ad service, so nothing else writes to stderr.
+        int code = HeadlessRunner.Run(o, TextReader.Null, stdout, stderr, (_, _, _) => new NoAds());
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests.Engine;
+
+public class SceneObjectTests
+{
+    [Fact]
+    public void Moving_a_root_under_another_object_and_back_keeps_it_listed_exactly_once()
+    {
+        var rt = EngineFixture.Start("lifecycle");
+        var second = rt.Obj("second");
+        var first = rt.Obj("first");
+
+        second.SetParent(first);
+        Assert.Single(rt.AllObjects(), o => o == second);
+        Assert.Equal("first/second", second.Path);
+        Assert.DoesNotContain(second, rt.Scenes.Active!.Roots);
+
+        second.SetParent(null);
+        Assert.Single(rt.AllObjects(), o => o == second);
+        Assert.Contains(second, rt.Scenes.Active!.Roots);
+        Assert.Equal("second", second.Path);
+    }
+
+    [Fact]
+    public void An_object_moved_under_a_surviving_object_survives_the_next_load_with_its_children()
+    {
+        var rt = EngineFixture.Start("lifecycle");
+        var keeper = rt.Obj("first");
+        keeper.SurviveSceneLoads();
+        var parent = rt.Obj("parent");
+        parent.SetParent(keeper);
+        Assert.Equal(SceneLoader.PersistentSceneName, rt.Obj("first/parent/kid").Scene.Name);
+
+        rt.Scenes.Load("second");
+        rt.Frames(1);
+        Assert.False(rt.Obj("first/parent/kid").Destroyed);
+        Assert.DoesNotContain(rt.AllObjects(), o => o.Name == "second");
+    }
+
+    [Fact]
+    public void An_object_cannot_go_under_its_own_child()
+    {
+        var rt = EngineFixture.Start("lifecycle");
+        var parent = rt.Obj("parent");
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(rt.Obj("parent/kid")));
+        Assert.Null(parent.Parent);
+    }
+
+    [Fact]
+    public void World_position_follows_the_parents_scale_and_rotation_both_ways()
+    {
+        var rt = EngineFixture.Start("shapes");
+        var box = rt.Obj("parent/box");
+        Assert.Equal(10f, box.Position.X, 4);
+        Assert.Equal(2f, box.Position.Y, 4);
+        Assert.Equal(90f, box.WorldRotation);
+        Assert.Equal(new Vector3(2, 2, 1), box.WorldScale);
+
+        box.Position = new Vector3(8, 0, 3);
+        Assert.Equal(0f, box.LocalPosition.X, 4);
+        Assert.Equal(1f, box.LocalPosition.Y, 4);
+        Assert.Equal(3f, box.LocalPosition.Z, 4);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Json.Schema;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests.Engine;
+
+public class SchemaTests
+{
+    static readonly Lazy<string> Generated = new(SchemaWriter.Generate);
+    static readonly Lazy<JsonSchema> Schema = new(() => JsonSchema.FromText(Generated.Value));
+
+    static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "SunnyNursery.slnx"))) return d.FullName;
+        throw new InvalidOperationException("cannot find the repository folder above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void The_committed_scene_schema_matches_the_component_classes()
+    {
+        var file = Path.Combine(RepositoryRoot(), SchemaWriter.RepositoryFile);
+        var committed = File.Exists(file) ? File.ReadAllText(file).ReplaceLineEndings("\n") : "";
+        Assert.True(committed == Generated.Value,
+            $"{SchemaWriter.RepositoryFile} is out of date with the component classes; from the repository folder run `{SchemaWriter.UpdateCommand}` to update it");
+    }
+
+    [Fact]
+    public void Every_component_class_has_its_definition_and_the_class_list_names_them_all()
+    {
+        using var doc = JsonDocument.Parse(Generated.Value);
+        var defs = doc.RootElement.GetProperty("$defs");
+        var names = ComponentCatalog.Shared.All.Select(c => c.Name).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(names, defs.GetProperty("component").GetProperty("properties").GetProperty("class").GetProperty("enum")
+            .EnumerateArray().Select(e => e.GetString()!));
+        foreach (var n in names) Assert.True(defs.TryGetProperty("class." + n, out _), n);
+    }
+
+    [Theory]
+    [InlineData("lifecycle")]
+    [InlineData("keeper")]
+    [InlineData("shapes")]
+    [InlineData("runner")]
+    [InlineData("frameorder")]
+    public void The_fixture_scenes_pass_the_schema(string scene)
+    {
+        var text = File.ReadAllText(Path.Combine(EngineFixture.Folder, "scenes", scene + ".json"));
+        var result = Evaluate(text);
+        Assert.True(result.IsValid, Describe(result));
+    }
+
+    [Theory]
+    [InlineData("unknown class", """{ "class": "Nope" }""")]
+    [InlineData("unknown field", """{ "class": "ProbeScript", "nope": 1 }""")]
+    [InlineData("field the game sets", """{ "class": "ProbeScript", "pings": 1 }""")]
+    [InlineData("fraction for a whole number", """{ "class": "ProbeScript", "count": 1.5 }""")]
+    [InlineData("text for a number", """{ "class": "ProbeScript", "speed": "fast" }""")]
+    [InlineData("short vector", """{ "class": "ProbeScript", "offset": [1] }""")]
+    [InlineData("unknown choice", """{ "class": "ProbeScript", "mood": "grumpy" }""")]
+    [InlineData("unknown record field", """{ "class": "ProbeScript", "record": { "nope": 1 } }""")]
+    [InlineData("bad list item", """{ "class": "ProbeScript", "steps": [1, "x"] }""")]
+    [InlineData("sprite in the sounds folder", """{ "class": "ProbeScript", "sound": "sprites/dot.svg" }""")]
+    [InlineData("button target without a class", """{ "class": "UiButton", "target": "A", "call": "ping" }""")]
+    [InlineData("no class", """{ "sprite": "sprites/dot.svg" }""")]
+    public void Bad_components_fail_the_schema(string label, string component)
+    {
+        var result = Evaluate($$"""{ "objects": [ { "name": "A", "components": [ {{component}} ] } ] }""");
+        Assert.False(result.IsValid, label);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A", "colour": 1 } ] }""")]
+    [InlineData("""{ "objects": [ { "components": [] } ] }""")]
+    [InlineData("""{ "objects": [ { "name": "a/b" } ] }""")]
+    [InlineData("""{ "objects": [ { "template": "templates/ball", "components": [] } ] }""")]
+    [InlineData("""{ "objects": [ { "template": "sprites/ball" } ] }""")]
+    [InlineData("""{ "objects": [ { "template": "templates/ball", "set": { "no dot": 1 } } ] }""")]
+    [InlineData("""{ "objects": [], "extra": 1 }""")]
+    [InlineData("""{ "scene": [] }""")]
+    public void Bad_objects_fail_the_schema(string scene) => Assert.False(Evaluate(scene).IsValid, scene);
+
+    [Fact]
+    public void A_template_copy_with_overrides_and_references_of_every_kind_pass_the_schema()
+    {
+        var result = Evaluate("""
+            { "$schema": "../schema/scene.schema.json", "objects": [
+              { "template": "templates/ball", "name": "b", "position": [1, 2, 3], "set": { "ProbeScript.count": 2, "shadow:SpriteView.order": 1 } },
+              { "name": "A", "components": [
+                { "class": "ProbeScript", "enabled": false, "limit": null, "target": "b/shadow", "buddy": "A#ProbeScript",
+                  "picture": "sprites/dot.svg", "sound": null, "moves": "anims/bounce.json", "mood": "Busy", "tint": [1, 0, 0],
+                  "records": [ { "count": 1, "target": "A" } ] },
+                { "class": "HitShape", "kind": "polygon", "points": [[0, 0], [1, 0], [0, 1]] } ] } ] }
+            """);
+        Assert.True(result.IsValid, Describe(result));
+    }
+
+    static EvaluationResults Evaluate(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return Schema.Value.Evaluate(doc.RootElement.Clone(), new EvaluationOptions { OutputFormat = OutputFormat.List });
+    }
+
+    static string Describe(EvaluationResults r) =>
+        string.Join("\n", (r.Details ?? []).Where(d => d.Errors != null)
+            .SelectMany(d => d.Errors!.Select(e => $"{d.InstanceLocation}: {e.Key}: {e.Value}")));
+}

@@ -1,0 +1,131 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests.Engine;
+
+public class SettingsStoreTests
+{
+    [Theory]
+    [InlineData("corrupt", "{not json")]
+    [InlineData("truncated", "{\"music\": 1, \"sou")]
+    [InlineData("empty", "")]
+    [InlineData("array", "[1, 2]")]
+    [InlineData("null", "null")]
+    [InlineData("string value", "{\"music\": \"on\"}")]
+    [InlineData("float value", "{\"music\": 1.5}")]
+    [InlineData("too large", "{\"music\": 99999999999}")]
+    [InlineData("object value", "{\"music\": {}}")]
+    public void A_damaged_file_is_moved_aside_and_the_game_starts_from_defaults_with_one_warning(string label, string text)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SettingsStore.FileName);
+        File.WriteAllText(path, text);
+        var warnings = new List<string>();
+
+        var store = new SettingsStore(dir.Path, warnings.Add);
+
+        Assert.False(File.Exists(path), label);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path));
+        Assert.Matches(@"settings\.json\.bad-\d{8}-\d{6}$", aside);
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Empty(store.Values);
+        Assert.Equal(7, store.GetInt("music", 7));
+        var warning = Assert.Single(warnings);
+        Assert.Contains(path, warning);
+        Assert.Contains(Path.GetFileName(aside), warning);
+
+        store.SetInt("music", 1);
+        Assert.Equal(1, new SettingsStore(dir.Path, warnings.Add).GetInt("music"));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void Two_damaged_files_in_the_same_second_are_both_kept()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SettingsStore.FileName);
+        File.WriteAllText(path, "{");
+        _ = new SettingsStore(dir.Path, _ => { });
+        File.WriteAllText(path, "[");
+        _ = new SettingsStore(dir.Path, _ => { });
+        var kept = Directory.GetFiles(dir.Path).Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["[", "{"], kept);
+    }
+
+    [Fact]
+    public void Every_write_leaves_one_valid_file_and_no_temporary_file()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(SettingsStore.FileName + ".tmp"), "left over from a crash");
+        var store = new SettingsStore(dir.Path, _ => throw new InvalidOperationException("no warning expected"));
+        store.SetInt("music", 1);
+        store.SetInt("level", 4);
+        store.SetInt("music", 0);
+
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File(SettingsStore.FileName)));
+        Assert.Equal(0, doc.RootElement.GetProperty("music").GetInt32());
+        Assert.Equal(4, doc.RootElement.GetProperty("level").GetInt32());
+
+        var again = new SettingsStore(dir.Path, _ => { });
+        Assert.Equal(new Dictionary<string, int> { ["level"] = 4, ["music"] = 0 }, again.Values);
+    }
+
+    [SkippableFact]
+    public void A_read_only_folder_keeps_values_in_memory_and_warns_once()
+    {
+        if (OperatingSystem.IsWindows()) throw new SkipException("folder modes are a Unix thing");
+        using var dir = new TempDir();
+        var path = dir.File(SettingsStore.FileName);
+        File.WriteAllText(path, "{\"music\": 1}");
+        File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            Skip.If(CanWrite(dir.Path), "this user can write into a read-only folder (root), so nothing to test");
+            var warnings = new List<string>();
+            var store = new SettingsStore(dir.Path, warnings.Add);
+            Assert.Equal(1, store.GetInt("music"));
+            store.SetInt("music", 0);
+            store.SetInt("level", 2);
+            Assert.Equal(0, store.GetInt("music"));
+            Assert.Equal(2, store.GetInt("level"));
+            Assert.Contains("cannot write", Assert.Single(warnings));
+            Assert.Equal("{\"music\": 1}", File.ReadAllText(path));
+        }
+        finally
+        {
+            File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_keeps_values_in_memory_and_warns_once()
+    {
+        using var dir = new TempDir();
+        var inTheWay = dir.File("data");
+        File.WriteAllText(inTheWay, "a file where the folder should be");
+        var warnings = new List<string>();
+        var store = new SettingsStore(inTheWay, warnings.Add);
+        store.SetInt("music", 0);
+        store.SetInt("level", 3);
+        store.SetInt("level", 4);
+        Assert.Equal(0, store.GetInt("music", 1));
+        Assert.Equal(4, store.GetInt("level"));
+        var warning = Assert.Single(warnings);
+        Assert.Matches(new Regex("cannot write .*settings\\.json"), warning);
+    }
+
+    static bool CanWrite(string dir)
+    {
+        var probe = Path.Combine(dir, ".probe");
+        try
+        {
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (UnauthorizedAccessException) { return false; }
+        catch (IOException) { return false; }
+    }
+}
