@@ -1,13 +1,143 @@
+using Raylib_cs;
 using SunnyNursery.Platform;
 
 namespace SunnyNursery.Desktop;
 
-/// <summary>The real window. (Filled in by the desktop backend.)</summary>
+/// <summary>Runs the game in a real window: sound, sprites, pointer, fullscreen, and the QA flags.</summary>
 public static class WindowHost
 {
-    public static int Run(RunOptions o)
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public static int Run(RunOptions o, HostOptions? host = null, Func<RunOptions, string, Action<string>, AdService>? ads = null,
+        TextReader? stdin = null, TextWriter? stdout = null, TextWriter? stderr = null)
     {
-        Console.Error.WriteLine("error: the window is not built yet; use --headless");
-        return 1;
+        host ??= new HostOptions();
+        // The house ads draw their cards over the game.
+        host.Overlay ??= (rt, textures, lb) =>
+        {
+            if (rt.AdLog.Inner is HouseAds houseAds) AdOverlay.Draw(houseAds, rt.Content, textures, lb);
+        };
+        stdin ??= Console.In;
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+        void Warn(string m) => stderr.WriteLine(m);
+        int Cannot(string why)
+        {
+            stderr.WriteLine($"error: cannot open a window ({why}); use --headless");
+            return 1;
+        }
+
+        if (GameWindow.MissingDisplay() is { } missing) return Cannot(missing);
+        // Raylib talks on stdout; that is where dumps go, so it stays quiet unless asked.
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("SUNNY_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
+
+        var audio = new RaylibAudio(Warn);
+        try
+        {
+            GameRuntime rt;
+            try
+            {
+                rt = GameSetup.Create(o, audio, ads ?? AdSetup.Create, Warn);
+                if (!rt.Content.HasScene(o.Scene))
+                    throw new UsageException($"--scene '{o.Scene}' is not a scene of the game ({string.Join(", ", rt.Content.SceneNames.Order())})");
+                rt.LoadScene(o.Scene);
+                AdOverlay.Warm(rt.Content);
+            }
+            catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
+            catch (ContentException e) { stderr.WriteLine("content error: " + e.Message); return 1; }
+
+            var prefs = new WindowPrefs(o.DataDir ?? SettingsStore.DefaultDataDir(), Warn);
+            var (w, h) = o.Window ?? (DefaultWidth, DefaultHeight);
+            var window = GameWindow.Open(w, h, host.VSync, prefs, o.Fullscreen || prefs.Fullscreen, out var error);
+            if (window == null) return Cannot(error ?? "unknown reason");
+            try
+            {
+                bool qa = o.InputFile != null || o.Control || o.FrameLimit != null || o.Screenshot != null;
+                if (qa) Raylib.SetTargetFPS(host.QaFps);
+                else
+                {
+                    // A cap for when vsync is not honoured (some drivers, virtual displays).
+                    int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                    Raylib.SetTargetFPS(hz >= 30 ? hz : 60);
+                }
+                using var session = new WindowSession(rt, window, audio, host, qa);
+                // The first scene's sprites behind the loading picture, the rest while it plays.
+                session.Load();
+                session.Preload(AllSprites(rt));
+                if (qa)
+                {
+                    try { RunQa(session, rt, o, stdin, stdout); }
+                    catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
+                    if (o.Screenshot != null && session.Saved != true && !session.Closed)
+                    {
+                        stderr.WriteLine($"error: cannot save the screenshot to '{o.Screenshot}'");
+                        return 1;
+                    }
+                }
+                else session.RunInteractive();
+                if (o.DumpFile != null) File.WriteAllText(o.DumpFile, StateDump.Write(rt, indented: true));
+                return 0;
+            }
+            finally { window.Dispose(); }
+        }
+        finally { audio.Dispose(); }
+    }
+
+    // Knowing every sprite up front lets later scenes start with their sprites ready. A scene that
+    // does not load is reported when the game goes there, as in a headless run.
+    static IEnumerable<SpriteAsset> AllSprites(GameRuntime rt)
+    {
+        try { rt.Content.LoadAll(); }
+        catch (Exception e) when (e is ContentException or FormatException) { }
+        return rt.Content.Sprites.ToArray();
+    }
+
+    static void RunQa(WindowSession session, GameRuntime rt, RunOptions o, TextReader stdin, TextWriter stdout)
+    {
+        void Step() => session.Step(InputDriver.FrameSeconds);
+        long? limit = o.FrameLimit;
+        if (o.InputFile != null || o.Control)
+        {
+            var driver = new InputDriver(rt, Step, stdout.WriteLine);
+            var reader = o.Control ? stdin : OpenInput(o.InputFile!);
+            string name = o.Control ? "stdin" : o.InputFile!;
+            try
+            {
+                int n = 0;
+                for (string? line; !session.Closed && (line = reader.ReadLine()) != null;)
+                {
+                    n++;
+                    if (!driver.Execute(line, $"{name}:{n}")) break;
+                    if (o.Control && !line.TrimStart().StartsWith("dump", StringComparison.Ordinal)) stdout.WriteLine("ok");
+                    if (o.Control) stdout.Flush();
+                }
+            }
+            finally { if (!o.Control) reader.Dispose(); }
+        }
+        if (limit is long l)
+            while (rt.FrameCount < l && !session.Closed)
+            {
+                if (o.Screenshot != null && rt.FrameCount + 1 == l) session.CaptureNext(o.Screenshot);
+                Step();
+            }
+        else if (o.InputFile == null && !o.Control)
+        {
+            if (o.Screenshot != null) session.CaptureNext(o.Screenshot);
+            Step();
+        }
+        if (o.Screenshot != null && session.Saved == null)
+        {
+            session.CaptureNext(o.Screenshot);
+            session.Redraw();
+        }
+    }
+
+    static TextReader OpenInput(string path)
+    {
+        try { return new StreamReader(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot read --input '{path}': {e.Message}");
+        }
     }
 }

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using SunnyNursery.Desktop;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.WindowBench;
+
+/// <summary>
+/// Window benchmarks (run under a display, for example xvfb-run): cold start to the first presented
+/// frame, rasterising a scene's sprites, and the heaviest scene's frame against a bare Raylib-cs loop.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == "--cold") return ColdStart.Child(args[1]);
+        int frames = 600;
+        string? scene = null;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+            else if (args[i] == "--scene") scene = args[i + 1];
+        }
+        if (GameWindow.MissingDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"error: cannot open a window ({why}); run under xvfb-run");
+            return 1;
+        }
+        var content = GameSetup.FindContent(null);
+        var (heaviest, counts) = Heaviest.Find(content);
+        scene ??= heaviest;
+        Console.WriteLine($"scenes (sprites and pictures drawn after 1 s): {string.Join(", ", counts.Select(c => $"{c.Key} {c.Value}"))}");
+        Console.WriteLine($"scene: {scene}");
+        Console.WriteLine();
+
+        ColdStart.Report(scene);
+        Rasterise.Report(content, scene);
+        FrameLoop.Report(scene, frames);
+        return 0;
+    }
+
+    internal static double Median(List<double> xs)
+    {
+        xs.Sort();
+        return xs.Count % 2 == 1 ? xs[xs.Count / 2] : (xs[xs.Count / 2 - 1] + xs[xs.Count / 2]) / 2;
+    }
+
+    internal static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}

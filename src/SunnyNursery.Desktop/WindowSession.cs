@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Desktop;
+
+/// <summary>
+/// A running game in the window: the first rasterisation behind a loading picture, then one game
+/// frame per presented frame. QA runs step 1/60 s at a time and ignore the real mouse and focus,
+/// so what they show depends on the content and the input script only.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    // Sprites are drawn again for a new size only once the window has stopped changing.
+    const int SettleFrames = 6;
+    const double UploadBudget = 0.004;
+    const double MaxRealStep = 0.25;
+
+    readonly GameRuntime rt;
+    readonly GameWindow window;
+    readonly RaylibAudio audio;
+    readonly HostOptions host;
+    readonly WindowInput input = new();
+    readonly bool qa;
+    Letterbox lb;
+    int settle = -1;
+    bool paused, audioPaused;
+    string? captureFile;
+
+    public WindowSession(GameRuntime rt, GameWindow window, RaylibAudio audio, HostOptions host, bool qa)
+    {
+        this.rt = rt;
+        this.window = window;
+        this.audio = audio;
+        this.host = host;
+        this.qa = qa;
+        Textures = new TextureCache(rt.Log);
+        Renderer = new Renderer(Textures);
+        lb = window.Letterbox;
+        rt.Draw = DrawFrame;
+    }
+
+    public TextureCache Textures { get; }
+    public Renderer Renderer { get; }
+    public Letterbox Letterbox => lb;
+    public bool Closed { get; private set; }
+    /// <summary>Set once a screenshot was asked for: whether it was written.</summary>
+    public bool? Saved { get; private set; }
+
+    /// <summary>Rasterise the sprites known so far, presenting a loading picture while it takes.</summary>
+    public void Load()
+    {
+        Textures.Track(rt.Content.Sprites);
+        Textures.Build(lb.Scale);
+        for (int frame = 0; Textures.Busy; frame++)
+        {
+            if (window.ShouldClose) { Closed = true; return; }
+            Textures.Pump(0.008);
+            lb = window.Letterbox;
+            Raylib.BeginDrawing();
+            // A quick load never flashes the picture.
+            LoadingScreen.Draw(lb, Textures.Progress, showBar: frame >= 3);
+            Raylib.EndDrawing();
+            host.Presented?.Invoke(0);
+        }
+    }
+
+    /// <summary>Rasterise more sprites (later scenes) in the background while the game runs.</summary>
+    public void Preload(IEnumerable<SpriteAsset> sprites)
+    {
+        Textures.Track(sprites);
+        Textures.Build(lb.Scale);
+    }
+
+    /// <summary>One game frame of <paramref name="dt"/> seconds, drawn and presented.</summary>
+    public void Step(double dt)
+    {
+        if (Closed) return;
+        BeforeFrame();
+        if (!qa) input.FeedPointer(rt.Pointer, lb);
+        rt.Frame(dt);
+        window.ShowCursor(rt.Cursor.Visible);
+        if (window.ShouldClose) Closed = true;
+    }
+
+    /// <summary>Make the coming frame's picture the screenshot.</summary>
+    public void CaptureNext(string file) => captureFile = file;
+
+    /// <summary>Present the current state again without a game step (the screenshot after a script).</summary>
+    public void Redraw()
+    {
+        if (Closed) return;
+        BeforeFrame();
+        DrawFrame();
+    }
+
+    void BeforeFrame()
+    {
+        window.Handle(WindowInput.ReadKeys());
+        var now = window.Letterbox;
+        if (!now.SameSize(lb)) { lb = now; settle = 0; }
+        else if (settle >= 0 && ++settle >= SettleFrames)
+        {
+            settle = -1;
+            if (MathF.Abs(Textures.Scale - lb.Scale) > 1e-4f) Textures.Build(lb.Scale);
+        }
+        Textures.Pump(UploadBudget);
+    }
+
+    void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        if (captureFile != null)
+        {
+            // A screenshot never shows sprites of the old size.
+            if (MathF.Abs(Textures.Scale - lb.Scale) > 1e-4f) Textures.Build(lb.Scale);
+            Textures.Finish();
+        }
+        Renderer.Draw(rt, lb);
+        host.Overlay?.Invoke(rt, Textures, lb);
+        if (captureFile != null)
+        {
+            Saved = Screenshot.Save(captureFile, lb.RenderWidth, lb.RenderHeight);
+            captureFile = null;
+        }
+        Raylib.EndDrawing();
+        host.Presented?.Invoke(rt.FrameCount);
+    }
+
+    /// <summary>Play until the window is closed, at the real frame rate.</summary>
+    public void RunInteractive()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!Closed)
+        {
+            if (window.ShouldClose) { Closed = true; break; }
+            UpdatePause();
+            if (window.Minimised)
+            {
+                // Nothing to show: keep the game where it was and let the machine rest.
+                Raylib.WaitTime(0.05);
+                Raylib.PollInputEvents();
+                last = clock.Elapsed.TotalSeconds - 1.0 / 60;
+                continue;
+            }
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = Math.Clamp(now - last, 0, MaxRealStep);
+            last = now;
+            Step(dt);
+        }
+    }
+
+    void UpdatePause()
+    {
+        bool minimised = window.Minimised;
+        bool p = minimised || !window.Focused;
+        if (p != paused)
+        {
+            paused = p;
+            rt.SendPause(p);
+        }
+        if (minimised != audioPaused)
+        {
+            audioPaused = minimised;
+            audio.SetPaused(minimised);
+        }
+    }
+
+    public void Dispose()
+    {
+        rt.Draw = null;
+        Textures.Dispose();
+    }
+}
