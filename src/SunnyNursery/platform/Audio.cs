@@ -114,13 +114,15 @@ public sealed class AudioChannel : Component
         Runtime.LogSound("play", LogName);
     }
 
+    /// <summary>Stop; a channel that is not playing stays silent, but the request is still logged.</summary>
     public void Stop()
     {
+        if (clip == null) return;
+        Runtime.LogSound("stop", LogName);
         if (!IsPlaying) return;
         IsPlaying = false;
         Time = 0;
         voice?.Stop();
-        Runtime.LogSound("stop", LogName);
     }
 
     internal void Advance(float realDt)
