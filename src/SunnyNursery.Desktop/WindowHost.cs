@@ -97,23 +97,7 @@ public static class WindowHost
         void Step() => session.Step(InputDriver.FrameSeconds);
         long? limit = o.FrameLimit;
         if (o.InputFile != null || o.Control)
-        {
-            var driver = new InputDriver(rt, Step, stdout.WriteLine);
-            var reader = o.Control ? stdin : OpenInput(o.InputFile!);
-            string name = o.Control ? "stdin" : o.InputFile!;
-            try
-            {
-                int n = 0;
-                for (string? line; !session.Closed && (line = reader.ReadLine()) != null;)
-                {
-                    n++;
-                    if (!driver.Execute(line, $"{name}:{n}")) break;
-                    if (o.Control && !line.TrimStart().StartsWith("dump", StringComparison.Ordinal)) stdout.WriteLine("ok");
-                    if (o.Control) stdout.Flush();
-                }
-            }
-            finally { if (!o.Control) reader.Dispose(); }
-        }
+            InputDriver.RunLines(new InputDriver(rt, Step, stdout.WriteLine), o, stdin, stdout, () => session.Closed);
         if (limit is long l)
             while (rt.FrameCount < l && !session.Closed)
             {
@@ -129,15 +113,6 @@ public static class WindowHost
         {
             session.CaptureNext(o.Screenshot);
             session.Redraw();
-        }
-    }
-
-    static TextReader OpenInput(string path)
-    {
-        try { return new StreamReader(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new UsageException($"cannot read --input '{path}': {e.Message}");
         }
     }
 }

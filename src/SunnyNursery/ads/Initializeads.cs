@@ -16,17 +16,9 @@ public sealed class Initializeads : ScriptComponent
 
     public override void OnCreate()
     {
-        if (instance == null || !instance.Alive)
-        {
-            instance = this;
-            appKey = AdConfig.For(Runtime).AppKey;
-            Runtime.Ads.Initialise(appKey);
-            gameObject.SurviveSceneLoads();
-        }
-        else if (instance != this)
-        {
-            Destroy(gameObject);
-        }
+        if (!KeepOnlyOne<Initializeads>()) return;
+        appKey = AdConfig.For(Runtime).AppKey;
+        Runtime.Ads.Initialise(appKey);
     }
 
     public override void OnPause(bool paused)

@@ -11,18 +11,7 @@ public sealed class Interstitial : ScriptComponent
         set => GameRuntime.Current?.SetSlot(value);
     }
 
-    public override void OnCreate()
-    {
-        if (instance == null || !instance.Alive)
-        {
-            instance = this;
-            gameObject.SurviveSceneLoads();
-        }
-        else if (instance != this)
-        {
-            Destroy(gameObject);
-        }
-    }
+    public override void OnCreate() => KeepOnlyOne<Interstitial>();
 
     public override void OnStart()
     {

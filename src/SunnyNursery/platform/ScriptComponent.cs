@@ -43,4 +43,21 @@ public abstract class ScriptComponent : Component
     protected SceneObject Spawn(Template template, System.Numerics.Vector3 position) => Runtime.Spawn(template, position);
 
     protected static void Destroy(SceneObject obj) => obj.Destroy();
+
+    /// <summary>
+    /// The one-of-a-kind pattern: the first script of its class in a game keeps the class-wide slot and
+    /// survives scene loads; a later copy destroys its own object. True for the one that stays.
+    /// </summary>
+    protected bool KeepOnlyOne<T>() where T : ScriptComponent
+    {
+        var kept = Runtime.GetSlot<T>();
+        if (kept == null)
+        {
+            Runtime.SetSlot((T)this);
+            gameObject.SurviveSceneLoads();
+            return true;
+        }
+        if (kept != this) Destroy(gameObject);
+        return kept == this;
+    }
 }

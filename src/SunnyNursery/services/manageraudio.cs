@@ -25,16 +25,10 @@ public sealed class manageraudio : ScriptComponent
 
     public override void OnCreate()
     {
-        if (instance == null || !instance.Alive)
+        if (KeepOnlyOne<manageraudio>())
         {
-            instance = this;
-            gameObject.SurviveSceneLoads();
             mutingsound = false;
             mutingmusic = false;
-        }
-        else if (instance != this)
-        {
-            Destroy(gameObject);
         }
         isMusic = new bool[sounds.Length];
         for (int i = 0; i < sounds.Length; i++)

@@ -32,36 +32,10 @@ public static class HeadlessRunner
         void Step() => rt.Frame(InputDriver.FrameSeconds);
 
         if (o.InputFile != null || o.Control)
-        {
-            var driver = new InputDriver(rt, Step, o.Control ? stdout.WriteLine : stdout.WriteLine);
-            var reader = o.Control ? stdin : OpenInput(o.InputFile!);
-            string name = o.Control ? "stdin" : o.InputFile!;
-            int n = 0;
-            try
-            {
-                for (string? line; (line = reader.ReadLine()) != null;)
-                {
-                    n++;
-                    if (!driver.Execute(line, $"{name}:{n}")) break;
-                    // In control mode every command gets an answer; a dump is its own answer.
-                    if (o.Control && !line.TrimStart().StartsWith("dump", StringComparison.Ordinal)) stdout.WriteLine("ok");
-                    if (o.Control) stdout.Flush();
-                }
-            }
-            finally { if (!o.Control) reader.Dispose(); }
-        }
+            InputDriver.RunLines(new InputDriver(rt, Step, stdout.WriteLine), o, stdin, stdout);
         if (limit is long l)
             while (rt.FrameCount < l) Step();
         else if (o.InputFile == null && !o.Control)
             Step();
-    }
-
-    static TextReader OpenInput(string path)
-    {
-        try { return new StreamReader(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new UsageException($"cannot read --input '{path}': {e.Message}");
-        }
     }
 }

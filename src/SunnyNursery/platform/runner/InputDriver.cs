@@ -11,6 +11,37 @@ public sealed class InputDriver(GameRuntime runtime, Action stepFrame, Action<st
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
+    /// <summary>
+    /// Run the --input file or, with --control, standard input, line by line. In control mode every
+    /// command gets an answer ("ok", or the dump itself). <paramref name="stop"/> ends early (window closed).
+    /// </summary>
+    public static void RunLines(InputDriver driver, RunOptions o, TextReader stdin, TextWriter stdout, Func<bool>? stop = null)
+    {
+        var reader = o.Control ? stdin : Open(o.InputFile!);
+        string name = o.Control ? "stdin" : o.InputFile!;
+        try
+        {
+            int n = 0;
+            for (string? line; (stop == null || !stop()) && (line = reader.ReadLine()) != null;)
+            {
+                n++;
+                if (!driver.Execute(line, $"{name}:{n}")) break;
+                if (o.Control && !line.TrimStart().StartsWith("dump", StringComparison.Ordinal)) stdout.WriteLine("ok");
+                if (o.Control) stdout.Flush();
+            }
+        }
+        finally { if (!o.Control) reader.Dispose(); }
+    }
+
+    static TextReader Open(string path)
+    {
+        try { return new StreamReader(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot read --input '{path}': {e.Message}");
+        }
+    }
+
     /// <summary>Run one line. False when the line says quit.</summary>
     public bool Execute(string line, string where)
     {
