@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -6,8 +7,20 @@ namespace SunnyNursery.Desktop;
 /// <summary>Turns an SVG file into pixels (premultiplied RGBA) at any size. Safe to call from many threads at once.</summary>
 public static class SvgRasterizer
 {
+    // Each file is parsed once per run, whichever thread asks first; the drawings are immutable.
+    static readonly ConcurrentDictionary<string, Lazy<SKPicture?>> parsed = new(StringComparer.Ordinal);
+
     /// <summary>The parsed drawing; null when the file cannot be read as SVG.</summary>
-    public static SKPicture? Load(string file)
+    public static SKPicture? Load(string file) => parsed.GetOrAdd(file, f => new Lazy<SKPicture?>(() => Parse(f))).Value;
+
+    /// <summary>Parse these files on worker threads now (while the window opens), so the first rasterising is quicker.</summary>
+    public static Task Prepare(IEnumerable<string> files)
+    {
+        var list = files.Where(f => f.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)).ToArray();
+        return Task.Run(() => Parallel.ForEach(list, f => Load(f)));
+    }
+
+    static SKPicture? Parse(string file)
     {
         try
         {
