@@ -33,6 +33,17 @@ public class ContentInvariantTests
             Assert.True(rt.Content.HasScene(n) || n.StartsWith("lvl", StringComparison.Ordinal), $"{scene} names the scene '{n}', which does not exist");
     }
 
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void An_idle_frame_of_every_scene_allocates_nothing(string scene)
+    {
+        var rt = TestGame.Real(scene);
+        rt.RunSeconds(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Run(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void The_audio_manager_has_a_real_clip_for_every_sound_name()
     {
