@@ -1,0 +1,49 @@
+using SunnyNursery.Platform;
+
+namespace SunnyNursery;
+
+/// <summary>
+/// A level 5 target. A plain one shows its action once its tool arrives; a stain or water spot
+/// counts itself once on the manager and disappears.
+/// </summary>
+public sealed class receptionscript2 : ScriptComponent
+{
+    public bool isfinded;
+    public bool isdestroyed;
+    public bool issprite;
+    public SceneObject? currenttool;
+    public bool isthird;
+    public bool isfour;
+    public bool ischecked;
+    public int currenttach;
+
+    bool IsPlain => !isthird && !isfour;
+
+    public override void OnStart()
+    {
+        ischecked = false;
+        if (IsPlain) currenttool?.SetActive(false);
+        if (gameObject.ChildCount > 0) gameObject.GetChild(0).SetActive(false);
+        isfinded = false;
+    }
+
+    public override void OnFrame()
+    {
+        if (!isfinded) return;
+        var m = Find<managerlvl5>();
+        if (IsPlain) currenttool?.SetActive(true);
+        if (isthird)
+        {
+            if (m != null && currenttach >= 0 && currenttach < m.taches.Count) m.taches[currenttach].SetActive(false);
+            m?.addragwa();
+            gameObject.SetActive(false);
+        }
+        if (isfour)
+        {
+            m?.addwater();
+            gameObject.SetActive(false);
+        }
+        if (isdestroyed) Remove();
+        Enabled = false;
+    }
+}
