@@ -301,6 +301,8 @@ public sealed class GameRuntime
             foreach (var r in Scenes.Active.roots.ToArray()) DestroyNow(r);
         }
         heldButton = null;
+        // A device of the old scene may have hidden the cursor; a new scene starts with it shown.
+        Cursor.Visible = true;
         var scene = new Scene(name);
         Scenes.Active = scene;
         var scope = new BuildScope { SceneRoots = scene.roots };

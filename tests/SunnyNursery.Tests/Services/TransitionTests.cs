@@ -70,4 +70,14 @@ public class TransitionTests
         Assert.Equal("idle", driver.CurrentState);
         Assert.Equal("lvl2", rt.Scenes.Active!.Name);
     }
+
+    [Fact]
+    public void A_new_scene_starts_with_the_cursor_shown()
+    {
+        var rt = TestGame.FromFixture("Spine", "a");
+        rt.Cursor.Visible = false;
+        rt.Scenes.Load("b");
+        rt.Run();
+        Assert.True(rt.Cursor.Visible);
+    }
 }
