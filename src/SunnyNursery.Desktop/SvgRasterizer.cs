@@ -13,13 +13,6 @@ public static class SvgRasterizer
     /// <summary>The parsed drawing; null when the file cannot be read as SVG.</summary>
     public static SKPicture? Load(string file) => parsed.GetOrAdd(file, f => new Lazy<SKPicture?>(() => Parse(f))).Value;
 
-    /// <summary>Parse these files on worker threads now (while the window opens), so the first rasterising is quicker.</summary>
-    public static Task Prepare(IEnumerable<string> files)
-    {
-        var list = files.Where(f => f.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)).ToArray();
-        return Task.Run(() => Parallel.ForEach(list, f => Load(f)));
-    }
-
     static SKPicture? Parse(string file)
     {
         try

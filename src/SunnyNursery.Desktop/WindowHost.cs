@@ -42,7 +42,6 @@ public static class WindowHost
                     throw new UsageException($"--scene '{o.Scene}' is not a scene of the game ({string.Join(", ", rt.Content.SceneNames.Order())})");
                 rt.LoadScene(o.Scene);
                 AdOverlay.Warm(rt.Content);
-                _ = SvgRasterizer.Prepare(rt.Content.Sprites.Select(s => s.FullPath));
             }
             catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
             catch (ContentException e) { stderr.WriteLine("content error: " + e.Message); return 1; }

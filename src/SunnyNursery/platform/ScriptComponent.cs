@@ -32,6 +32,10 @@ public abstract class ScriptComponent : Component
     protected float FixedDelta => GameRuntime.FixedStep;
     protected T? Find<T>() where T : Component => Runtime.Find<T>();
 
+    /// <summary>The pointer's screen position at depth 0 as a world point, through <paramref name="cam"/> or the main camera.</summary>
+    protected System.Numerics.Vector3 PointerWorld(Camera? cam = null) =>
+        (cam ?? MainCamera).ScreenToWorld(new System.Numerics.Vector3(Pointer.ScreenPosition, 0));
+
     protected SceneObject gameObject => Owner;
 
     /// <summary>Run <paramref name="action"/> once after <paramref name="seconds"/> of real time.</summary>

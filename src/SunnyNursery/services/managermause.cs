@@ -11,7 +11,7 @@ public sealed class managermause : ScriptComponent
     public override void OnFrame()
     {
         if (!Pointer.Pressed || prefablight == null) return;
-        var w = MainCamera.ScreenToWorld(new Vector3(Pointer.ScreenPosition, 0));
+        var w = PointerWorld();
         Spawn(prefablight, new Vector3(w.X, w.Y, 0));
     }
 }

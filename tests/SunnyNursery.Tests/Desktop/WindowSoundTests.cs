@@ -102,7 +102,11 @@ public class WindowSoundTests(XvfbDisplay x, ITestOutputHelper output)
         catch (System.ComponentModel.Win32Exception) { }
         var pidFile = Path.Combine(env["XDG_RUNTIME_DIR"], "pulse", "pid");
         // If --kill did not do it, end the daemon we started by its own id.
-        if (File.Exists(pidFile) && int.TryParse(File.ReadAllText(pidFile).Trim(), out var pid))
+        // The daemon removes the file as it exits, so it may vanish between the check and the read.
+        string text;
+        try { text = File.ReadAllText(pidFile); }
+        catch (IOException) { return; }
+        if (int.TryParse(text.Trim(), out var pid))
             try { using var d = Process.GetProcessById(pid); d.Kill(); } catch (ArgumentException) { } catch (InvalidOperationException) { }
     }
 

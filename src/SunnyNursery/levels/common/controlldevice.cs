@@ -20,7 +20,7 @@ public sealed class controlldevice : ScriptComponent
 
     public override void OnFrame()
     {
-        var w = (cam ?? MainCamera).ScreenToWorld(new Vector3(Pointer.ScreenPosition, 0));
+        var w = PointerWorld(cam);
         mousepos = new Vector2(w.X, w.Y);
         gameObject.Position = new Vector3(mousepos.X, mousepos.Y, 0);
         Runtime.Cursor.Visible = false;

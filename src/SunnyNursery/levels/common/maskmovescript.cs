@@ -21,7 +21,7 @@ public sealed class maskmovescript : ScriptComponent
 
     public override void OnFrame()
     {
-        var w = (cam ?? MainCamera).ScreenToWorld(new Vector3(Pointer.ScreenPosition, 0));
+        var w = PointerWorld(cam);
         mousepos = new Vector2(w.X, w.Y);
         if (Pointer.Pressed && col != null && col.Contains(mousepos))
         {

@@ -22,7 +22,7 @@ public sealed class toolscriptlvl1 : ScriptComponent
     public override void OnFrame()
     {
         if (!cando || !Pointer.Pressed) return;
-        var w = (cam ?? MainCamera).ScreenToWorld(new Vector3(Pointer.ScreenPosition, 0));
+        var w = PointerWorld(cam);
         if (col == null || !col.Contains(new Vector2(w.X, w.Y))) return;
         var m = Find<managerlvl1>();
         switch (currentttol)

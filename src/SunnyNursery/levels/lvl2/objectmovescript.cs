@@ -35,7 +35,7 @@ public sealed class objectmovescript : ScriptComponent
     public override void OnFrame()
     {
         var manager = Find<managerlvl2>();
-        mousepos = MainCamera.ScreenToWorld(new Vector3(Pointer.ScreenPosition, 0));
+        mousepos = PointerWorld();
 
         if (Pointer.Pressed && !canmove && doit && manager is { ispressed: false } && col != null && col.Contains(mousepos))
         {

@@ -41,7 +41,7 @@ public sealed class objectmovescriptlvl4 : ScriptComponent
 
     public override void OnFrame()
     {
-        mousepos = MainCamera.ScreenToWorld(new Vector3(Pointer.ScreenPosition, 0));
+        mousepos = PointerWorld();
 
         if (Pointer.Pressed && !canmove && doit && col != null && col.Contains(mousepos))
         {

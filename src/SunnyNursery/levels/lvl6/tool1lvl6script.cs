@@ -25,7 +25,7 @@ public sealed class tool1lvl6script : ScriptComponent
     public override void OnFrame()
     {
         if (!cando) return;
-        var w = (cam ?? MainCamera).ScreenToWorld(new Vector3(Pointer.ScreenPosition, 0));
+        var w = PointerWorld(cam);
         mousepos = new Vector2(w.X, w.Y);
         if (!Pointer.Pressed || col == null || !col.Contains(mousepos)) return;
         var m = Find<managerlvl6>();
