@@ -31,6 +31,8 @@ public static class WindowHost
         // Raylib talks on stdout; that is where dumps go, so it stays quiet unless asked.
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("SUNNY_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
 
+        // SkiaSharp is first touched after the window exists: loading it before the GL set-up
+        // crashed that set-up now and then under Mesa.
         var audio = new RaylibAudio(Warn);
         try
         {
@@ -41,7 +43,6 @@ public static class WindowHost
                 if (!rt.Content.HasScene(o.Scene))
                     throw new UsageException($"--scene '{o.Scene}' is not a scene of the game ({string.Join(", ", rt.Content.SceneNames.Order())})");
                 rt.LoadScene(o.Scene);
-                AdOverlay.Warm(rt.Content);
             }
             catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
             catch (ContentException e) { stderr.WriteLine("content error: " + e.Message); return 1; }
@@ -63,7 +64,10 @@ public static class WindowHost
                 using var session = new WindowSession(rt, window, audio, host, qa);
                 // The first scene's sprites behind the loading picture, the rest while it plays.
                 session.Load();
-                session.Preload(AllSprites(rt));
+                // The ad cards come seconds later at the soonest; their sprites go with the background work.
+                AdOverlay.Warm(rt.Content);
+                // Reading every other scene takes a while; it runs beside the first frames.
+                session.PreloadLater(Task.Run(() => AllSprites(rt)));
                 if (qa)
                 {
                     try { RunQa(session, rt, o, stdin, stdout); }
@@ -83,9 +87,9 @@ public static class WindowHost
         finally { audio.Dispose(); }
     }
 
-    // Knowing every sprite up front lets later scenes start with their sprites ready. A scene that
+    // Knowing every sprite early lets later scenes start with their sprites ready. A scene that
     // does not load is reported when the game goes there, as in a headless run.
-    static IEnumerable<SpriteAsset> AllSprites(GameRuntime rt)
+    static SpriteAsset[] AllSprites(GameRuntime rt)
     {
         try { rt.Content.LoadAll(); }
         catch (Exception e) when (e is ContentException or FormatException) { }

@@ -94,8 +94,18 @@ public sealed class WindowSession : IDisposable
         DrawFrame();
     }
 
+    Task<SpriteAsset[]>? later;
+
+    /// <summary>Sprites being found on a worker thread (the other scenes' content); tracked once they are known.</summary>
+    public void PreloadLater(Task<SpriteAsset[]> sprites) => later = sprites;
+
     void BeforeFrame()
     {
+        if (later is { IsCompleted: true } found)
+        {
+            later = null;
+            if (found.IsCompletedSuccessfully) Preload(found.Result);
+        }
         window.Handle(WindowInput.ReadKeys());
         var now = window.Letterbox;
         if (!now.SameSize(lb)) { lb = now; settle = 0; }

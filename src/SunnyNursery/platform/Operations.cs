@@ -6,23 +6,15 @@ namespace SunnyNursery.Platform;
 /// <summary>A public operation of a script that content can call by name (buttons, animation events, delayed calls).</summary>
 public sealed class OperationInfo
 {
-    readonly Action<object>? call0;
-    readonly Action<object, int>? call1;
+    readonly MethodInfo method;
+    Action<object>? call0;
+    Action<object, int>? call1;
 
     internal OperationInfo(MethodInfo m)
     {
+        method = m;
         Name = m.Name;
-        var self = Expression.Parameter(typeof(object));
-        var typed = Expression.Convert(self, m.DeclaringType!);
-        var ps = m.GetParameters();
-        if (ps.Length == 0)
-            call0 = Expression.Lambda<Action<object>>(Expression.Call(typed, m), self).Compile();
-        else
-        {
-            var arg = Expression.Parameter(typeof(int));
-            call1 = Expression.Lambda<Action<object, int>>(Expression.Call(typed, m, arg), self, arg).Compile();
-            TakesInt = true;
-        }
+        TakesInt = m.GetParameters().Length == 1;
     }
 
     public string Name { get; }
@@ -31,8 +23,22 @@ public sealed class OperationInfo
     /// <summary>Call with the content's integer; an operation without a parameter ignores it.</summary>
     public void Call(object target, int? arg)
     {
-        if (call0 != null) call0(target);
-        else call1!(target, arg ?? 0);
+        if (!TakesInt) (call0 ??= Compile0())(target);
+        else (call1 ??= Compile1())(target, arg ?? 0);
+    }
+
+    // Compiled on first call: most operations of most classes are never called in a run.
+    Action<object> Compile0()
+    {
+        var self = Expression.Parameter(typeof(object));
+        return Expression.Lambda<Action<object>>(Expression.Call(Expression.Convert(self, method.DeclaringType!), method), self).Compile();
+    }
+
+    Action<object, int> Compile1()
+    {
+        var self = Expression.Parameter(typeof(object));
+        var arg = Expression.Parameter(typeof(int));
+        return Expression.Lambda<Action<object, int>>(Expression.Call(Expression.Convert(self, method.DeclaringType!), method, arg), self, arg).Compile();
     }
 }
 

@@ -6,20 +6,19 @@ namespace SunnyNursery.Platform;
 /// <summary>A field (script) or content property (engine component) that content can set and the dump shows.</summary>
 public sealed class FieldSlot
 {
+    readonly MemberInfo member;
+    readonly bool writable;
+    Func<object, object?>? get;
+    Action<object, object?>? set;
+
     internal FieldSlot(string name, Type type, MemberInfo member, bool hidden)
     {
         Name = name;
         Secret = member.IsDefined(typeof(SecretAttribute));
         Type = type;
         Hidden = hidden;
-        var self = Expression.Parameter(typeof(object));
-        var value = Expression.Parameter(typeof(object));
-        var typed = Expression.Convert(self, member.DeclaringType!);
-        Expression access = member is FieldInfo f ? Expression.Field(typed, f) : Expression.Property(typed, (PropertyInfo)member);
-        Get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), self).Compile();
-        bool writable = member is FieldInfo fi ? !fi.IsInitOnly : ((PropertyInfo)member).CanWrite;
-        if (writable)
-            Set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(value, type)), self, value).Compile();
+        this.member = member;
+        writable = member is FieldInfo fi ? !fi.IsInitOnly : ((PropertyInfo)member).CanWrite;
     }
 
     public string Name { get; }
@@ -28,30 +27,53 @@ public sealed class FieldSlot
     public bool Hidden { get; }
     /// <summary>Masked in the dump.</summary>
     public bool Secret { get; }
-    public Func<object, object?> Get { get; }
-    public Action<object, object?>? Set { get; }
+
+    // Compiled on first use: the game has many classes, a scene uses few of them.
+    public Func<object, object?> Get => get ??= Expression.Lambda<Func<object, object?>>(Expression.Convert(Access(out var self, out _), typeof(object)), self).Compile();
+
+    public Action<object, object?>? Set
+    {
+        get
+        {
+            if (!writable) return null;
+            if (set == null)
+            {
+                var access = Access(out var self, out var value);
+                set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(value, Type)), self, value).Compile();
+            }
+            return set;
+        }
+    }
+
+    Expression Access(out ParameterExpression self, out ParameterExpression value)
+    {
+        self = Expression.Parameter(typeof(object));
+        value = Expression.Parameter(typeof(object));
+        var typed = Expression.Convert(self, member.DeclaringType!);
+        return member is FieldInfo f ? Expression.Field(typed, f) : Expression.Property(typed, (PropertyInfo)member);
+    }
 }
 
 /// <summary>A class content can name: its factory and fields, found once.</summary>
 public sealed class ComponentType
 {
-    readonly Func<object> create;
+    readonly Lazy<Func<object>> create;
+    readonly Lazy<List<FieldSlot>> fields;
 
     internal ComponentType(Type t)
     {
         ClrType = t;
         Name = t.Name;
         IsScript = typeof(ScriptComponent).IsAssignableFrom(t);
-        create = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(t), typeof(object))).Compile();
-        Fields = FieldsOf(t, IsScript || !typeof(Component).IsAssignableFrom(t));
-        Operations = Operations.For(t);
+        create = new(() => Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(t), typeof(object))).Compile());
+        fields = new(() => FieldsOf(t, IsScript || !typeof(Component).IsAssignableFrom(t)));
     }
 
     public string Name { get; }
     public Type ClrType { get; }
     public bool IsScript { get; }
-    public IReadOnlyList<FieldSlot> Fields { get; }
-    public Operations Operations { get; }
+    public IReadOnlyList<FieldSlot> Fields => fields.Value;
+    public Operations Operations => Operations.For(ClrType);
 
     public FieldSlot? Field(string name)
     {
@@ -60,7 +82,7 @@ public sealed class ComponentType
         return null;
     }
 
-    public object Create() => create();
+    public object Create() => create.Value();
 
     internal static List<FieldSlot> FieldsOf(Type t, bool publicFields)
     {
