@@ -4,32 +4,15 @@ using SunnyNursery.Platform;
 namespace SunnyNursery;
 
 /// <summary>A level 1 tool: one accepted press per enabling, passed to the manager by the tool's number.</summary>
-public sealed class toolscriptlvl1 : ScriptComponent
+public sealed class toolscriptlvl1 : PressToolScript
 {
-    Vector2 mousepos;
-    Camera? cam;
-    HitShape? col;
-    public bool cando;
-    public int currentttol;
-
-    public override void OnStart()
+    protected override void Pressed(Vector3 w)
     {
-        mousepos = Vector2.Zero;
-        cam = MainCamera;
-        col = gameObject.Get<HitShape>();
-    }
-
-    public override void OnFrame()
-    {
-        if (!cando || !Pointer.Pressed) return;
-        var w = PointerWorld(cam);
-        if (col == null || !col.Contains(new Vector2(w.X, w.Y))) return;
         var m = Find<managerlvl1>();
         switch (currentttol)
         {
             case 0:
-                if (gameObject.Get<AnimationDriver>() is { } d) d.Enabled = false;
-                gameObject.LocalScale = Vector3.One;
+                StopPulse();
                 m?.tool1allow();
                 break;
             case 1: m?.allowtool2(); break;
@@ -39,8 +22,6 @@ public sealed class toolscriptlvl1 : ScriptComponent
                 gameObject.SetActive(false);
                 break;
         }
-        cando = false;
-        _ = mousepos;
     }
 
     // Animation events of the porridge: the munching loops while the spoon goes to and fro.

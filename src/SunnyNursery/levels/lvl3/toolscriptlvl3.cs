@@ -4,26 +4,10 @@ using SunnyNursery.Platform;
 namespace SunnyNursery;
 
 /// <summary>A level 3 tool button: one accepted press per enabling, acted on by the button's step number.</summary>
-public sealed class toolscriptlvl3 : ScriptComponent
+public sealed class toolscriptlvl3 : PressToolScript
 {
-    Vector2 mousepos;
-    Camera? cam;
-    HitShape? col;
-    public bool cando;
-    public int currentttol;
-
-    public override void OnStart()
+    protected override void Pressed(Vector3 w)
     {
-        mousepos = Vector2.Zero;
-        cam = MainCamera;
-        col = gameObject.Get<HitShape>();
-    }
-
-    public override void OnFrame()
-    {
-        if (!cando || !Pointer.Pressed) return;
-        var w = PointerWorld(cam);
-        if (col == null || !col.Contains(new Vector2(w.X, w.Y))) return;
         var m = Find<managerlvl3>();
         switch (currentttol)
         {
@@ -49,14 +33,5 @@ public sealed class toolscriptlvl3 : ScriptComponent
                 m?.allowtool5();
                 break;
         }
-        cando = false;
-        _ = mousepos;
-    }
-
-    // The inviting pulse stops with the button back at its own size.
-    void StopPulse()
-    {
-        if (gameObject.Get<AnimationDriver>() is { } d) d.Enabled = false;
-        gameObject.LocalScale = Vector3.One;
     }
 }

@@ -4,26 +4,10 @@ using SunnyNursery.Platform;
 namespace SunnyNursery;
 
 /// <summary>A level 7 tool: one accepted press per enabling, passed to the manager by the tool's number.</summary>
-public sealed class toolscriptlvl7 : ScriptComponent
+public sealed class toolscriptlvl7 : PressToolScript
 {
-    Vector2 mousepos;
-    Camera? cam;
-    HitShape? col;
-    public bool cando;
-    public int currentttol;
-
-    public override void OnStart()
+    protected override void Pressed(Vector3 w)
     {
-        mousepos = Vector2.Zero;
-        cam = MainCamera;
-        col = gameObject.Get<HitShape>();
-    }
-
-    public override void OnFrame()
-    {
-        if (!cando || !Pointer.Pressed) return;
-        var w = PointerWorld(cam);
-        if (col == null || !col.Contains(new Vector2(w.X, w.Y))) return;
         var m = Find<managerlvl7>();
         switch (currentttol)
         {
@@ -32,12 +16,9 @@ public sealed class toolscriptlvl7 : ScriptComponent
             case 2: m?.allowtool3(); break;
             case 3: m?.allowtool4(); break;
             case 4:
-                if (gameObject.Get<AnimationDriver>() is { } d) d.Enabled = false;
-                gameObject.LocalScale = Vector3.One;
+                StopPulse();
                 m?.allowtool5();
                 break;
         }
-        cando = false;
-        _ = mousepos;
     }
 }
