@@ -32,8 +32,20 @@ public abstract class ToolLevelManager : ScriptComponent
         foreach (var h in handparent.Children) hands.Add(h);
     }
 
+    /// <summary>Enables the tool that is up next; each level says how.</summary>
+    public abstract void allownexttool();
+
     /// <summary>The level's own check; true ends this frame's step.</summary>
     protected virtual bool LevelCheck() => false;
+
+    /// <summary>A counter that content may raise to 2 or more to ask for the next tool; true when it did.</summary>
+    protected bool NextToolAsked(ref int counter)
+    {
+        if (counter <= 1) return false;
+        counter = 0;
+        allownexttool();
+        return true;
+    }
 
     protected virtual void WaitCheck() { }
 

@@ -41,7 +41,7 @@ public sealed class managerlvl1 : ToolLevelManager
         return true;
     }
 
-    public void allownexttool()
+    public override void allownexttool()
     {
         allowcurrenttool();
         resetallanimationtool();

@@ -31,7 +31,7 @@ public sealed class managerlvl3 : ToolLevelManager
     public void allowtool3() => tool3?.SetActive(true);
     public void allowtool5() => tool5?.SetActive(true);
 
-    public void allownexttool()
+    public override void allownexttool()
     {
         allowcurrenttool();
         resetallanimationtool();

@@ -34,7 +34,7 @@ public sealed class managerlvl4 : TimedWinLevelManager
         allownexttool();
     }
 
-    public void allownexttool()
+    public override void allownexttool()
     {
         allowcurrenttool();
         resetallanimationtool();

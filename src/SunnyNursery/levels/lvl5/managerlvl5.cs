@@ -24,7 +24,7 @@ public sealed class managerlvl5 : TimedWinLevelManager
         allownexttool();
     }
 
-    public void allownexttool()
+    public override void allownexttool()
     {
         allowcurrenttool();
         resetallanimationtool();

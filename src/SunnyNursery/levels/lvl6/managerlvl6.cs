@@ -34,15 +34,9 @@ public sealed class managerlvl6 : TimedWinLevelManager
     }
 
     // Both ears done: the cream comes up in the next frame, and that frame does nothing else.
-    protected override bool LevelCheck()
-    {
-        if (currenttool2 <= 1) return false;
-        currenttool2 = 0;
-        allownexttool();
-        return true;
-    }
+    protected override bool LevelCheck() => NextToolAsked(ref currenttool2);
 
-    public void allownexttool()
+    public override void allownexttool()
     {
         allowcurrenttool();
         resetallanimationtool();

@@ -28,15 +28,9 @@ public sealed class managerlvl7 : TimedWinLevelManager
         allownexttool();
     }
 
-    protected override bool LevelCheck()
-    {
-        if (currenttool2 <= 1) return false;
-        currenttool2 = 0;
-        allownexttool();
-        return true;
-    }
+    protected override bool LevelCheck() => NextToolAsked(ref currenttool2);
 
-    public void allownexttool()
+    public override void allownexttool()
     {
         allowcurrenttool();
         resetallanimationtool();
