@@ -126,7 +126,7 @@ public sealed class AnimationDriver : Component
                 var list = new List<EventTarget>();
                 foreach (var c in Owner.Components)
                     if (c is ScriptComponent sc && Operations.For(sc.GetType()).Find(clip.Events[e].Call) is { } op)
-                        list.Add(new EventTarget { Script = sc, Op = op });
+                        list.Add(new EventTarget { Script = sc, Op = op.Prepare() });
                 eventTargets[s][e] = list.ToArray();
             }
         }

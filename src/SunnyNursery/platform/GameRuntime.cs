@@ -353,6 +353,7 @@ public sealed class GameRuntime
         {
             scope.TemplateRoot = root;
             foreach (var (slot, plan) in cb.Fields) slot.Set!(c, plan.Make(scope));
+            if (c is UiButton b) b.Prepare();
         }
         var made = building.ToArray();
         building.Clear();

@@ -27,7 +27,15 @@ public sealed class OperationInfo
         else (call1 ??= Compile1())(target, arg ?? 0);
     }
 
-    // Compiled on first call: most operations of most classes are never called in a run.
+    /// <summary>Compile now, so the first call inside a frame costs nothing (scenes call this as they bind).</summary>
+    public OperationInfo Prepare()
+    {
+        if (TakesInt) call1 ??= Compile1();
+        else call0 ??= Compile0();
+        return this;
+    }
+
+    // Compiled on first need: most operations of most classes are never called in a run.
     Action<object> Compile0()
     {
         var self = Expression.Parameter(typeof(object));

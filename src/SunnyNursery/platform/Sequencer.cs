@@ -30,7 +30,7 @@ public sealed class Sequencer
     /// <summary>Call a public operation of <paramref name="owner"/> by name after game time.</summary>
     public void Invoke(ScriptComponent owner, string operation, float seconds)
     {
-        var op = Operations.For(owner.GetType()).Find(operation)
+        var op = Operations.For(owner.GetType()).Find(operation)?.Prepare()
             ?? throw new InvalidOperationException($"{owner.GetType().Name} has no public operation '{operation}'");
         gameTime.Add(new Pending { Owner = owner, Due = runtime.GameClock.Time + seconds, Frame = runtime.FrameCount, Operation = op });
     }

@@ -56,6 +56,12 @@ public sealed class UiButton : Component
     /// <summary>True while the pointer holds this button down (drawn pressed in).</summary>
     public bool Held { get; internal set; }
 
+    /// <summary>Find and compile the operation once the button's fields are set, not at the first click.</summary>
+    internal void Prepare()
+    {
+        if (Target != null) Operation = Operations.For(Target.GetType()).Find(Call)?.Prepare();
+    }
+
     internal void Click()
     {
         if (Target == null || !Target.Alive) return;
