@@ -26,6 +26,10 @@ public class ContentInvariantTests
         Assert.NotNull(rt.Find<manageraudio>());
         Assert.NotNull(rt.Find<Interstitial>());
         Assert.NotNull(rt.Find<transscript>());
+        // Every press sparkles, and every level has its way home.
+        Assert.NotNull(rt.Find<managermause>());
+        if (scene.StartsWith("lvl", StringComparison.Ordinal))
+            Assert.Equal("chooselvl", rt.Find<returnscript>()?.namescene);
         var names = rt.AllObjects().SelectMany(o => o.Components).OfType<transscript>().Select(t => t.namescene)
             .Concat(rt.AllObjects().SelectMany(o => o.Components).OfType<returnscript>().Select(r => r.namescene))
             .Concat(rt.AllObjects().SelectMany(o => o.Components).OfType<managerchoose>().SelectMany(m => m.namelvl.Where((_, i) => i != 2)));
