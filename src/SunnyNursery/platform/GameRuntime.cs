@@ -298,6 +298,12 @@ public sealed class GameRuntime
         var bp = Content.Scene(name);
         if (Scenes.Active != null)
         {
+            // Survivors hear of it first, while the old scene is still whole.
+            for (int i = 0; i < scripts.Count; i++)
+            {
+                var s = scripts[i];
+                if (s.Alive && s.Owner.Scene == Scenes.Persistent) s.OnSceneLeaving();
+            }
             foreach (var r in Scenes.Active.roots.ToArray()) DestroyNow(r);
         }
         heldButton = null;

@@ -10,6 +10,7 @@ namespace SunnyNursery.Platform;
 /// <item>OnFixedStep: zero or more times per frame, every 0.02 s of game time, before the frame steps.</item>
 /// <item>OnFrame: once per frame while enabled and active.</item>
 /// <item>OnPause: when the app loses or regains focus (true, then false).</item>
+/// <item>OnSceneLeaving: on a script that survives scene loads, just before the scene beside it is replaced.</item>
 /// </list>
 /// Destroying an object or removing a script takes effect at the end of the frame.
 /// </summary>
@@ -23,6 +24,7 @@ public abstract class ScriptComponent : Component
     public virtual void OnFrame() { }
     public virtual void OnFixedStep() { }
     public virtual void OnPause(bool paused) { }
+    public virtual void OnSceneLeaving() { }
 
     // Shortcuts the scripts use; all go through this object's runtime.
     protected Pointer Pointer => Runtime.Pointer;

@@ -57,6 +57,14 @@ public sealed class manageraudio : ScriptComponent
             if (!isMusic[i] && sounds[i].source is { } ch) ch.Mute = mutingsound;
     }
 
+    // A looping effect belongs to the scene that started it: leaving by any way (home, win, a load)
+    // must not leave it playing on. One-shot effects run out by themselves; music has its own rules.
+    public override void OnSceneLeaving()
+    {
+        for (int i = 0; i < sounds.Length; i++)
+            if (!isMusic[i] && sounds[i].loop && sounds[i].source is { IsPlaying: true } ch) ch.Stop();
+    }
+
     public void play(string name) => Lookup(name)?.source?.Play();
 
     public void stope(string name) => Lookup(name)?.source?.Stop();
