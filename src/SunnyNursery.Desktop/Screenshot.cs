@@ -17,7 +17,8 @@ public static class Screenshot
             int n = renderWidth * renderHeight * 4;
             for (int i = 3; i < n; i += 4) px[i] = 255;
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (dir != null) Directory.CreateDirectory(dir);
+            try { if (dir != null) Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
             var img = new Image { Data = px, Width = renderWidth, Height = renderHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             return Raylib.ExportImage(img, file);
         }

@@ -9,8 +9,9 @@ internal static class AnimationParser
     public static AnimatorController Controller(ContentLibrary lib, string path, string full)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(full), ContentLibrary.JsonOptions); }
+        try { doc = JsonDocument.Parse(ContentLibrary.ReadText(full, SafeFile.ContentLimit), ContentLibrary.JsonOptions); }
         catch (JsonException e) { throw new FormatException($"{path}: not valid JSON ({e.Message})"); }
+        catch (FormatException e) { throw new FormatException($"{path}: {e.Message}"); }
         using (doc)
         {
             var root = doc.RootElement;

@@ -14,6 +14,7 @@ public sealed class ContentLibrary
     readonly Dictionary<string, string> sceneFiles = new(StringComparer.Ordinal);
     readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
     readonly Dictionary<string, SceneBlueprint> scenes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> brokenScenes = new(StringComparer.Ordinal);
     readonly HashSet<string> loadingTemplates = new(StringComparer.Ordinal);
     readonly HashSet<string> tags = new(StringComparer.Ordinal);
     // Games on several threads may share one library; loads nest (a scene loads its templates), so one lock.
@@ -31,13 +32,14 @@ public sealed class ContentLibrary
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(tagFile), JsonOptions);
+                using var doc = JsonDocument.Parse(ReadText(tagFile, SafeFile.ConfigLimit), JsonOptions);
                 foreach (var t in doc.RootElement.EnumerateArray()) tags.Add(t.GetString() ?? "");
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
                 throw new ContentException($"tags.json: expected a list of tag names ({e.Message})");
             }
+            catch (FormatException e) { throw new ContentException($"tags.json: {e.Message}"); }
         }
     }
 
@@ -62,6 +64,25 @@ public sealed class ContentLibrary
             s = new SceneParser(this, Rel(file)).ParseScene(file);
             scenes[name] = s;
             return s;
+        }
+    }
+
+    /// <summary>Load the scene now; what is wrong with it (remembered), or null when it is ready to build.</summary>
+    public string? SceneProblem(string name)
+    {
+        lock (gate)
+        {
+            if (brokenScenes.TryGetValue(name, out var known)) return known;
+            try
+            {
+                Scene(name);
+                return null;
+            }
+            catch (Exception e) when (e is ContentException or FormatException)
+            {
+                brokenScenes[name] = e.Message;
+                return e.Message;
+            }
         }
     }
 
@@ -152,13 +173,31 @@ public sealed class ContentLibrary
             if (assets.TryGetValue(path, out var a)) return (AnimationClip)a;
             var full = Resolve(path, "anims", ".json");
             JsonDocument doc;
-            try { doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions); }
+            try { doc = JsonDocument.Parse(ReadText(full, SafeFile.ContentLimit), JsonOptions); }
             catch (JsonException e) { throw new FormatException($"{path}: not valid JSON ({e.Message})"); }
+            catch (FormatException e) { throw new FormatException($"{path}: {e.Message}"); }
             using var _ = doc;
             var c = AnimationParser.Clip(this, path, Path.GetFileNameWithoutExtension(path), doc.RootElement);
             assets[path] = c;
             return c;
         }
+    }
+
+    /// <summary>A content file's text; a file that cannot be read, or is too large, is a FormatException.</summary>
+    internal static string ReadText(string full, long limit)
+    {
+        try { return SafeFile.ReadAllText(full, limit); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw CannotRead(e); }
+    }
+
+    static FormatException CannotRead(Exception e) =>
+        new(e is FileRefusedException ? $"refused: {e.Message}" : $"cannot read it ({e.Message})");
+
+    /// <summary>Open a content file as a stream; the same refusals as <see cref="ReadText"/>.</summary>
+    static FileStream OpenContent(string full, long limit)
+    {
+        try { return SafeFile.OpenRead(full, limit); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw CannotRead(e); }
     }
 
     internal void CheckTag(string tag)
@@ -171,7 +210,8 @@ public sealed class ContentLibrary
     {
         try
         {
-            using var r = XmlReader.Create(file, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            using var fs = OpenContent(file, SafeFile.SpriteLimit);
+            using var r = XmlReader.Create(fs, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
             r.MoveToContent();
             if (r.LocalName != "svg") throw new FormatException("not an SVG file");
             float w = Px(r.GetAttribute("width")), h = Px(r.GetAttribute("height"));
@@ -197,7 +237,7 @@ public sealed class ContentLibrary
     static (float, float) PngSize(string file)
     {
         Span<byte> head = stackalloc byte[24];
-        using var fs = File.OpenRead(file);
+        using var fs = OpenContent(file, SafeFile.SpriteLimit);
         if (fs.Read(head) < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G') throw new FormatException("broken PNG");
         int w = head[16] << 24 | head[17] << 16 | head[18] << 8 | head[19];
         int h = head[20] << 24 | head[21] << 16 | head[22] << 8 | head[23];
@@ -207,33 +247,58 @@ public sealed class ContentLibrary
     /// <summary>Seconds of sound in a PCM WAV file.</summary>
     static float WavLength(string file)
     {
-        using var fs = File.OpenRead(file);
-        using var br = new BinaryReader(fs);
+        using var fs = OpenContent(file, SafeFile.SoundLimit);
+        return WavSeconds(fs);
+    }
+
+    /// <summary>Seconds of sound in a WAV stream; FormatException when its header cannot be trusted.</summary>
+    internal static float WavSeconds(Stream fs)
+    {
+        using var br = new BinaryReader(fs, System.Text.Encoding.ASCII, leaveOpen: true);
         try
         {
-            if (new string(br.ReadChars(4)) != "RIFF") throw new FormatException("not a WAV file");
-            br.ReadInt32();
-            if (new string(br.ReadChars(4)) != "WAVE") throw new FormatException("not a WAV file");
+            if (Id(br) != "RIFF") throw new FormatException("not a WAV file");
+            br.ReadUInt32();
+            if (Id(br) != "WAVE") throw new FormatException("not a WAV file");
             int byteRate = 0;
             while (fs.Position + 8 <= fs.Length)
             {
-                var id = new string(br.ReadChars(4));
-                int size = br.ReadInt32();
+                var id = Id(br);
+                // Chunk sizes are unsigned; one that runs past the end of the file is a broken header.
+                long size = br.ReadUInt32();
+                long left = fs.Length - fs.Position;
                 if (id == "fmt ")
                 {
-                    var fmt = br.ReadBytes(size);
+                    if (size < 16 || size > left) throw new FormatException($"WAV format chunk of {size} bytes (16 or more, within the file)");
+                    var fmt = br.ReadBytes((int)size);
+                    if ((size & 1) == 1 && fs.Position < fs.Length) fs.ReadByte();
+                    int channels = BitConverter.ToUInt16(fmt, 2);
+                    int rate = BitConverter.ToInt32(fmt, 4);
                     byteRate = BitConverter.ToInt32(fmt, 8);
+                    if (channels == 0 || rate <= 0 || byteRate <= 0) throw new FormatException("WAV format with no channels, rate or byte rate");
                 }
                 else if (id == "data")
                 {
                     if (byteRate <= 0) throw new FormatException("WAV data before its format");
-                    return (float)size / byteRate;
+                    // Some writers leave the size of a streamed file unset; the file's end bounds it.
+                    return (float)Math.Min(size, left) / byteRate;
                 }
-                else fs.Seek(size + (size & 1), SeekOrigin.Current);
+                else
+                {
+                    if (size > left) throw new FormatException($"WAV chunk '{id}' runs past the end of the file");
+                    fs.Seek(size + (size & 1), SeekOrigin.Current);
+                }
             }
         }
         catch (EndOfStreamException) { }
         throw new FormatException("broken WAV file");
+    }
+
+    static string Id(BinaryReader br)
+    {
+        var b = br.ReadBytes(4);
+        if (b.Length < 4) throw new EndOfStreamException();
+        return System.Text.Encoding.Latin1.GetString(b);
     }
 }
 

@@ -52,8 +52,9 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
 
     JsonDocument Open(string full)
     {
-        try { return JsonDocument.Parse(File.ReadAllText(full), ContentLibrary.JsonOptions); }
+        try { return JsonDocument.Parse(ContentLibrary.ReadText(full, SafeFile.ContentLimit), ContentLibrary.JsonOptions); }
         catch (JsonException e) { throw ContentException.At(file, null, null, null, $"not valid JSON ({e.Message})"); }
+        catch (FormatException e) { throw ContentException.At(file, null, null, null, e.Message); }
     }
 
     ContentException Error(string? path, string? comp, string? field, string problem) =>

@@ -9,6 +9,7 @@ public static class HeadlessRunner
         GameRuntime rt;
         try
         {
+            o.CheckOutputs();
             rt = GameSetup.Create(o, new HeadlessAudio(), ads ?? AdSetup.Create, stderr.WriteLine);
             if (!rt.Content.HasScene(o.Scene))
                 throw new UsageException($"--scene '{o.Scene}' is not a scene of the game ({string.Join(", ", rt.Content.SceneNames.Order())})");
@@ -22,8 +23,7 @@ public static class HeadlessRunner
             RunLoop(rt, o, stdin, stdout);
         }
         catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
-        if (o.DumpFile != null) File.WriteAllText(o.DumpFile, StateDump.Write(rt, indented: true));
-        return 0;
+        return o.DumpFile != null ? RunOptions.WriteDump(o.DumpFile, StateDump.Write(rt, indented: true), stderr) : 0;
     }
 
     static void RunLoop(GameRuntime rt, RunOptions o, TextReader stdin, TextWriter stdout)

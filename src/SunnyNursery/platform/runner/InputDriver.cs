@@ -10,6 +10,8 @@ namespace SunnyNursery.Platform;
 public sealed class InputDriver(GameRuntime runtime, Action stepFrame, Action<string> dump)
 {
     public const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>No command is longer; a longer line is refused rather than read into memory.</summary>
+    public const int MaxLineLength = 4096;
 
     /// <summary>
     /// Run the --input file or, with --control, standard input, line by line. In control mode every
@@ -22,7 +24,7 @@ public sealed class InputDriver(GameRuntime runtime, Action stepFrame, Action<st
         try
         {
             int n = 0;
-            for (string? line; (stop == null || !stop()) && (line = reader.ReadLine()) != null;)
+            for (string? line; (stop == null || !stop()) && (line = ReadLine(reader, $"{name}:{n + 1}")) != null;)
             {
                 n++;
                 if (!driver.Execute(line, $"{name}:{n}")) break;
@@ -33,9 +35,25 @@ public sealed class InputDriver(GameRuntime runtime, Action stepFrame, Action<st
         finally { if (!o.Control) reader.Dispose(); }
     }
 
+    /// <summary>One line of at most <see cref="MaxLineLength"/> characters, or null at the end.</summary>
+    public static string? ReadLine(TextReader reader, string where)
+    {
+        var line = new System.Text.StringBuilder();
+        for (int c; (c = reader.Read()) >= 0;)
+        {
+            if (c == '\n') return End(line);
+            if (line.Length >= MaxLineLength) throw new UsageException($"{where}: line longer than {MaxLineLength} characters");
+            line.Append((char)c);
+        }
+        return line.Length > 0 ? End(line) : null;
+    }
+
+    static string End(System.Text.StringBuilder line) =>
+        line.Length > 0 && line[^1] == '\r' ? line.ToString(0, line.Length - 1) : line.ToString();
+
     static TextReader Open(string path)
     {
-        try { return new StreamReader(path); }
+        try { return new StreamReader(SafeFile.OpenRead(path, SafeFile.InputLimit)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"cannot read --input '{path}': {e.Message}");

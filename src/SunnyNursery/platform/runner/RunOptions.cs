@@ -40,15 +40,15 @@ public sealed class RunOptions
             switch (a)
             {
                 case "--scene": o.Scene = Next(); break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = NonEmpty(a, Next()); break;
                 case "--content": o.ContentDir = Next(); break;
                 case "--headless": o.Headless = true; break;
-                case "--input": o.InputFile = Next(); break;
+                case "--input": o.InputFile = NonEmpty(a, Next()); break;
                 case "--control": o.Control = true; break;
                 case "--seconds": o.Seconds = PositiveNumber(a, Next()); break;
                 case "--frames": o.Frames = (long)PositiveNumber(a, Next(), whole: true); break;
-                case "--dump": o.DumpFile = Next(); break;
-                case "--screenshot": o.Screenshot = Next(); break;
+                case "--dump": o.DumpFile = NonEmpty(a, Next()); break;
+                case "--screenshot": o.Screenshot = NonEmpty(a, Next()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--write-schema": o.WriteSchema = Next(); break;
@@ -57,6 +57,9 @@ public sealed class RunOptions
                     var p = v.Split('x');
                     if (p.Length != 2 || !int.TryParse(p[0], out var w) || !int.TryParse(p[1], out var h) || w < 160 || h < 90)
                         throw new UsageException($"--window wants WIDTHxHEIGHT such as 1280x720, not '{v}'");
+                    // Larger than any screen: the window system fails on it before the game can fit it.
+                    if (w > MaxWindow || h > MaxWindow)
+                        throw new UsageException($"--window '{v}' is larger than {MaxWindow}x{MaxWindow}");
                     o.Window = (w, h);
                     break;
                 default: throw new UsageException($"unknown flag '{a}'; {Usage}");
@@ -65,6 +68,61 @@ public sealed class RunOptions
         if (o.InputFile != null && o.Control) throw new UsageException("--input and --control cannot be used together");
         if (o.Seconds != null && o.Frames != null) throw new UsageException("--seconds and --frames cannot be used together");
         return o;
+    }
+
+    public const int MaxWindow = 8192;
+
+    static string NonEmpty(string flag, string v) =>
+        v.Length > 0 ? v : throw new UsageException($"{flag} wants a path, not an empty string");
+
+    /// <summary>
+    /// Check before the game starts that the files it will write can be written, so that a run never
+    /// plays to its end and then fails. Throws <see cref="UsageException"/>.
+    /// </summary>
+    public void CheckOutputs()
+    {
+        CheckWritable("--dump", DumpFile, create: false);
+        CheckWritable("--screenshot", Screenshot, create: true);
+    }
+
+    static void CheckWritable(string flag, string? file, bool create)
+    {
+        if (file == null) return;
+        if (Directory.Exists(file)) throw new UsageException($"{flag} '{file}' is a folder; give a file name");
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        if (!Directory.Exists(dir))
+        {
+            if (!create) throw new UsageException($"{flag} '{file}': the folder '{dir}' does not exist");
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"{flag} '{file}': cannot make the folder '{dir}' ({e.Message})");
+            }
+        }
+        var probe = Path.Combine(dir, $".sunny-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"{flag} '{file}': cannot write into '{dir}' ({e.Message})");
+        }
+    }
+
+    /// <summary>Write the --dump file; a failure is one line and exit 1, never a stack trace.</summary>
+    public static int WriteDump(string file, string text, TextWriter stderr)
+    {
+        try
+        {
+            File.WriteAllText(file, text);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"error: cannot write --dump '{file}' ({e.Message})");
+            return 1;
+        }
     }
 
     static double PositiveNumber(string flag, string v, bool whole = false)

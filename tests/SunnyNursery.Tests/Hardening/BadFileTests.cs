@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using SunnyNursery.Platform;
+using SunnyNursery.Tests.Engine;
+
+namespace SunnyNursery.Tests.Hardening;
+
+/// <summary>Files that are not what they should be: refused at once with one line, never a hang.</summary>
+public class BadFileTests
+{
+    /// <summary>Ways a path can be something the game must not read.</summary>
+    public static TheoryData<string> Unreadables => new() { "named pipe", "folder", "too large" };
+
+    /// <summary>Put something unreadable at <paramref name="path"/>; false when this system cannot make it.</summary>
+    internal static bool MakeUnreadable(string kind, string path, long limit)
+    {
+        switch (kind)
+        {
+            case "named pipe":
+                if (OperatingSystem.IsWindows()) return false;
+                using (var p = Process.Start("mkfifo", [path])) p.WaitForExit();
+                return File.Exists(path);
+            case "folder":
+                Directory.CreateDirectory(path);
+                return true;
+            case "too large":
+                using (var fs = File.Create(path)) fs.SetLength(limit + 1);
+                return true;
+        }
+        throw new ArgumentException(kind);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Unreadables))]
+    public void Reading_something_other_than_a_small_regular_file_is_refused_at_once(string kind)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("thing.json");
+        Skip.IfNot(MakeUnreadable(kind, path, SafeFile.ConfigLimit), $"cannot make a {kind} here");
+        var read = Task.Run(() => SafeFile.ReadAllText(path, SafeFile.ConfigLimit));
+        Assert.True(Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))).Result == read, "the read hung");
+        var e = Assert.IsType<FileRefusedException>(read.Exception?.InnerException);
+        Assert.Contains(kind switch { "named pipe" => "named pipe", "folder" => "folder", _ => "limit of 256 KB" }, e.Message);
+    }
+
+    [SkippableFact]
+    public void A_device_as_input_script_is_refused_and_a_long_line_is_too()
+    {
+        Skip.IfNot(File.Exists("/dev/zero"), "no /dev/zero here");
+        using var dir = new TempDir();
+        var (code, err) = Headless(dir, "--input", "/dev/zero");
+        Assert.Equal(2, code);
+        Assert.Equal("error: cannot read --input '/dev/zero': not a regular file (a character device)", Assert.Single(Lines(err)));
+
+        var longLine = dir.File("long.txt");
+        File.WriteAllText(longLine, "frames 1\n" + new string('x', InputDriver.MaxLineLength + 1) + "\n");
+        (code, err) = Headless(dir, "--input", longLine);
+        Assert.Equal(2, code);
+        Assert.Equal($"error: {longLine}:2: line longer than {InputDriver.MaxLineLength} characters", Assert.Single(Lines(err)));
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "", "--data-dir wants a path, not an empty string")]
+    [InlineData("--dump", "{dir}/missing/dump.json", "--dump '{dir}/missing/dump.json': the folder '{dir}/missing' does not exist")]
+    [InlineData("--dump", "{dir}", "--dump '{dir}' is a folder; give a file name")]
+    [InlineData("--screenshot", "{dir}/afile/shot.png", "--screenshot '{dir}/afile/shot.png': cannot make the folder '{dir}/afile'")]
+    [InlineData("--window", "99999x99999", "--window '99999x99999' is larger than 8192x8192")]
+    [InlineData("--window", "1280x99999", "--window '1280x99999' is larger than 8192x8192")]
+    public void An_output_that_cannot_be_written_is_a_usage_error_before_the_game_runs(string flag, string value, string message)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("afile"), "a file where a folder would be made");
+        value = value.Replace("{dir}", dir.Path);
+        var (code, err) = Headless(dir, flag, value);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: " + message.Replace("{dir}", dir.Path), Assert.Single(Lines(err)));
+        Assert.Equal(["afile"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+    }
+
+    static byte[] Wav(int fmtSize, byte[] fmt, uint dataSize = 8, bool dataFirst = false)
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(0);
+        w.Write("WAVE"u8);
+        void Data() { w.Write("data"u8); w.Write(dataSize); w.Write(new byte[8]); }
+        if (dataFirst) Data();
+        w.Write("fmt "u8);
+        w.Write(fmtSize);
+        w.Write(fmt);
+        if (!dataFirst) Data();
+        return ms.ToArray();
+    }
+
+    // PCM, mono, 8000 Hz, 16000 bytes a second
+    static readonly byte[] Pcm = [1, 0, 1, 0, 0x40, 0x1F, 0, 0, 0x80, 0x3E, 0, 0, 2, 0, 16, 0];
+
+    public static TheoryData<string, byte[], string?> Wavs => new()
+    {
+        { "good", Wav(16, Pcm), null },
+        { "data size unset (streamed)", Wav(16, Pcm, dataSize: uint.MaxValue), null },
+        { "format chunk of 4 bytes", Wav(4, Pcm[..4]), "WAV format chunk of 4 bytes" },
+        { "negative format size", Wav(-16, Pcm), "WAV format chunk of 4294967280 bytes" },
+        { "format size past the end", Wav(4000, Pcm), "WAV format chunk of 4000 bytes" },
+        { "no channels or rate", Wav(16, new byte[16]), "WAV format with no channels" },
+        { "data before format", Wav(16, Pcm, dataFirst: true), "WAV data before its format" },
+        { "truncated in the format", Wav(16, Pcm)[..30], "WAV format chunk of 16 bytes" },
+        { "truncated after the format", Wav(16, Pcm)[..40], "broken WAV file" },
+        { "not RIFF", [.. "RIFX"u8, 0, 0, 0, 0, .. "WAVE"u8], "not a WAV file" },
+        { "empty", [], "broken WAV file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wavs))]
+    public void A_wav_header_that_cannot_be_trusted_is_a_content_error(string label, byte[] bytes, string? problem)
+    {
+        if (problem == null)
+        {
+            Assert.Equal(8f / 16000, ContentLibrary.WavSeconds(new MemoryStream(bytes)), 5);
+            return;
+        }
+        var e = Assert.Throws<FormatException>(() => ContentLibrary.WavSeconds(new MemoryStream(bytes)));
+        Assert.True(e.Message.StartsWith(problem, StringComparison.Ordinal), $"{label}: {e.Message}");
+    }
+
+    static (int Code, string Stderr) Headless(TempDir dir, params string[] args)
+    {
+        var all = new List<string> { "--headless", "--scene", "runner", "--content", EngineFixture.Folder };
+        if (!args.Contains("--data-dir")) all.AddRange(["--data-dir", dir.File("data")]);
+        all.AddRange(args);
+        var stderr = new StringWriter();
+        RunOptions o;
+        try { o = RunOptions.Parse([.. all]); }
+        catch (UsageException e) { return (2, "error: " + e.Message); }
+        return (HeadlessRunner.Run(o, TextReader.Null, new StringWriter(), stderr, (_, _, _) => new NoAds()), stderr.ToString());
+    }
+
+    internal static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}
