@@ -27,6 +27,8 @@ public static class WindowHost
             return 1;
         }
 
+        try { o.CheckOutputs(); }
+        catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
         if (GameWindow.MissingDisplay() is { } missing) return Cannot(missing);
         // Raylib talks on stdout; that is where dumps go, so it stays quiet unless asked.
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("SUNNY_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
@@ -79,8 +81,7 @@ public static class WindowHost
                     }
                 }
                 else session.RunInteractive();
-                if (o.DumpFile != null) File.WriteAllText(o.DumpFile, StateDump.Write(rt, indented: true));
-                return 0;
+                return o.DumpFile != null ? RunOptions.WriteDump(o.DumpFile, StateDump.Write(rt, indented: true), stderr) : 0;
             }
             finally { window.Dispose(); }
         }
@@ -91,8 +92,8 @@ public static class WindowHost
     // does not load is reported when the game goes there, as in a headless run.
     static SpriteAsset[] AllSprites(GameRuntime rt)
     {
-        try { rt.Content.LoadAll(); }
-        catch (Exception e) when (e is ContentException or FormatException) { }
+        // One broken scene does not keep the others' sprites from being found.
+        foreach (var name in rt.Content.SceneNames.ToArray()) rt.Content.SceneProblem(name);
         return rt.Content.Sprites.ToArray();
     }
 

@@ -1,8 +1,12 @@
 using System.Text.Json;
+using SunnyNursery.Platform;
 
 namespace SunnyNursery.Desktop;
 
-/// <summary>The window's remembered choice (fullscreen or not), in window.json beside settings.json.</summary>
+/// <summary>
+/// The window's remembered choice (fullscreen or not), in window.json beside settings.json. A damaged
+/// file is moved aside with one warning; one that cannot be read is never written over.
+/// </summary>
 public sealed class WindowPrefs
 {
     public const string FileName = "window.json";
@@ -21,34 +25,25 @@ public sealed class WindowPrefs
 
     public bool Fullscreen { get; private set; }
 
+    // The file cannot be read (not damaged): keep it as it is and remember the choice in memory only.
+    bool keepFile;
+
     void Load()
     {
-        try
-        {
-            if (!File.Exists(path)) return;
-            using var doc = JsonDocument.Parse(File.ReadAllText(path!));
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("fullscreen", out var f))
-                Fullscreen = f.ValueKind == JsonValueKind.True;
-        }
-        // A broken file only costs the remembered choice; the game starts windowed.
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { }
+        var read = ConfigFile.Read(path!, root => ConfigFile.Bool(root, "fullscreen"), out var full, warn, "the game starts windowed");
+        Fullscreen = full == true;
+        keepFile = read == ConfigFile.Outcome.Unreadable;
     }
 
     public void SetFullscreen(bool value)
     {
         if (Fullscreen == value) return;
         Fullscreen = value;
-        if (path == null) return;
+        if (path == null || keepFile) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var tmp = path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-            {
-                fs.Write(JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, bool> { ["fullscreen"] = value }));
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, fs => fs.Write(JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, bool> { ["fullscreen"] = value })));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

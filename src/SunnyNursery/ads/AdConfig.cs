@@ -1,4 +1,3 @@
-using System.Text.Json;
 using SunnyNursery.Platform;
 
 namespace SunnyNursery;
@@ -27,19 +26,14 @@ public sealed class AdConfig
         bool enabled = true;
         if (dataDir != null)
         {
-            var path = Path.Combine(dataDir, FileName);
-            if (File.Exists(path))
+            // A wrong type is as bad as broken JSON: {"ads": "false"} must not quietly mean "on".
+            var read = ConfigFile.Read(Path.Combine(dataDir, FileName),
+                root => (Key: ConfigFile.String(root, "appKey"), Ads: ConfigFile.Bool(root, "ads")),
+                out var file, warn, "using the default ad settings");
+            if (read == ConfigFile.Outcome.Read)
             {
-                try
-                {
-                    using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                    if (doc.RootElement.TryGetProperty("appKey", out var k) && k.ValueKind == JsonValueKind.String) key = k.GetString()!;
-                    if (doc.RootElement.TryGetProperty("ads", out var a) && a.ValueKind is JsonValueKind.True or JsonValueKind.False) enabled = a.GetBoolean();
-                }
-                catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
-                {
-                    warn($"warning: {path} is not valid ({e.Message}); using the default ad settings");
-                }
+                key = file.Key ?? key;
+                enabled = file.Ads ?? enabled;
             }
         }
         var env = Environment.GetEnvironmentVariable(KeyVariable);

@@ -1,7 +1,7 @@
 namespace SunnyNursery.Platform;
 
 /// <summary>
-/// Loads scenes by name. Only scenes the content ships are accepted; the load itself happens at the
+/// Loads scenes by name. Only scenes the content ships and that load are accepted; the load itself happens at the
 /// end of the frame and replaces the current scene, keeping objects marked to survive.
 /// </summary>
 public sealed class SceneLoader
@@ -9,6 +9,7 @@ public sealed class SceneLoader
     public const string PersistentSceneName = "persistent";
 
     readonly GameRuntime runtime;
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     internal SceneLoader(GameRuntime runtime)
     {
@@ -36,6 +37,12 @@ public sealed class SceneLoader
         if (!runtime.Content.HasScene(name))
         {
             runtime.Log($"refused to load scene '{name}': the game has no scene of that name; staying on '{Active?.Name}'");
+            return false;
+        }
+        // A scene that does not load keeps the child where they are; the fault is told once.
+        if (runtime.Content.SceneProblem(name) is { } problem)
+        {
+            if (reported.Add(name)) runtime.Log($"content error: {problem}; staying on '{Active?.Name}'");
             return false;
         }
         Pending = name;

@@ -4,17 +4,25 @@ namespace SunnyNursery.Platform;
 
 /// <summary>
 /// Persistent integers by key, in settings.json (a JSON object of integers). Every write goes to a
-/// temporary file that is flushed and renamed over the old one. A bad file is moved aside and the
-/// game starts from defaults; a folder that cannot be written keeps progress in memory.
+/// temporary file of its own that is flushed and renamed over the old one. A damaged file is moved
+/// aside and the game starts from defaults; a file that cannot be read is left alone and nothing is
+/// written over it; a folder that cannot be written keeps progress in memory.
 /// </summary>
+/// <remarks>
+/// Two copies of the game may share the folder. Each save re-reads the file under a short folder lock
+/// and merges: the progress keys ("lvl", "anim") keep the higher value, since play never lowers them;
+/// keys this copy set itself are its own, other keys are taken from the file.
+/// </remarks>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+    static readonly string[] NeverLowered = ["lvl", "anim"];
 
     readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    readonly HashSet<string> setHere = new(StringComparer.Ordinal);
     readonly Action<string> warn;
     readonly string? path;
-    bool writeWarned;
+    bool writeWarned, unreadable;
 
     /// <summary>A store in memory only (tests, or no data folder).</summary>
     public SettingsStore() : this(null, _ => { }) { }
@@ -24,7 +32,8 @@ public sealed class SettingsStore
         this.warn = warn;
         if (dataDir == null) return;
         path = System.IO.Path.Combine(dataDir, FileName);
-        Load();
+        if (Read(out var read) == ConfigFile.Outcome.Read)
+            foreach (var kv in read!) values[kv.Key] = kv.Value;
     }
 
     public string? FilePath => path;
@@ -36,83 +45,84 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value)
     {
+        setHere.Add(key);
         if (values.TryGetValue(key, out var old) && old == value && path != null && File.Exists(path)) return;
         values[key] = value;
         Save();
     }
 
-    void Load()
+    /// <summary>Read the file; warns about a damaged file (moved aside) and, once, about one it cannot read.</summary>
+    ConfigFile.Outcome Read(out Dictionary<string, int>? read)
     {
-        if (!File.Exists(path)) return;
-        string text;
-        try { text = File.ReadAllText(path!); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warn($"warning: cannot read {path} ({e.Message}); starting from defaults");
-            return;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-            var read = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                    throw new FormatException($"value of '{p.Name}' is not an integer");
-                read[p.Name] = v;
-            }
-            foreach (var kv in read) values[kv.Key] = kv.Value;
-        }
-        catch (Exception e) when (e is JsonException or FormatException)
-        {
-            var aside = SetAside();
-            warn($"warning: {path} is damaged ({e.Message}); kept it as {aside ?? "(could not move it)"} and started from defaults");
-        }
+        // The file may hold the child's progress: one that cannot be read is never written over. The
+        // game plays on from what it has and saves again as soon as the file can be read.
+        var r = ConfigFile.Read(path!, ParseRoot, out read, unreadable ? null : warn,
+            "started from defaults", "progress will not be saved until it can be read");
+        unreadable = r == ConfigFile.Outcome.Unreadable;
+        return r;
     }
 
-    string? SetAside()
+    /// <summary>The file's text as keys and integers; FormatException says what is wrong.</summary>
+    public static Dictionary<string, int> Parse(string text) => ConfigFile.Parse(text, ParseRoot);
+
+    static Dictionary<string, int> ParseRoot(JsonElement root)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
-        var target = path + ".bad-" + stamp;
-        for (int n = 1; File.Exists(target); n++) target = path + ".bad-" + stamp + "-" + n;
-        try
+        var read = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in root.EnumerateObject())
         {
-            File.Move(path!, target);
-            return target;
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
+                throw new FormatException($"value of '{p.Name}' is not an integer");
+            read[p.Name] = v;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return read;
     }
 
     void Save()
     {
         if (path == null) return;
-        var tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    foreach (var kv in values) w.WriteNumber(kv.Key, kv.Value);
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
+        var dir = System.IO.Path.GetDirectoryName(path)!;
+        try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            if (!writeWarned)
-                warn($"warning: cannot write {path} ({e.Message}); progress is kept in memory for this run");
-            writeWarned = true;
+            WriteFailed(e);
+            return;
         }
+        using var held = FolderLock.Take(dir);
+        AtomicFile.RemoveLeftovers(path, held.Held);
+        switch (Read(out var onDisk))
+        {
+            case ConfigFile.Outcome.Unreadable: return;
+            case ConfigFile.Outcome.Read: Merge(onDisk!); break;
+        }
+        try { AtomicFile.Write(path, WriteJson); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WriteFailed(e); }
+    }
+
+    void Merge(Dictionary<string, int> onDisk)
+    {
+        foreach (var (key, v) in onDisk)
+        {
+            if (Array.IndexOf(NeverLowered, key) >= 0)
+            {
+                if (!values.TryGetValue(key, out var mine) || v > mine) values[key] = v;
+            }
+            else if (!setHere.Contains(key)) values[key] = v;
+        }
+    }
+
+    void WriteJson(Stream fs)
+    {
+        using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        foreach (var kv in values) w.WriteNumber(kv.Key, kv.Value);
+        w.WriteEndObject();
+    }
+
+    void WriteFailed(Exception e)
+    {
+        if (!writeWarned)
+            warn($"warning: cannot write {path} ({e.Message}); progress is kept in memory for this run");
+        writeWarned = true;
     }
 
     /// <summary>The per-user data folder: XDG data home on Linux, the application-data folder elsewhere.</summary>
