@@ -1,3 +1,4 @@
+using System.Reflection;
 using SunnyNursery.Platform;
 
 namespace SunnyNursery.Desktop;
@@ -10,9 +11,16 @@ public static class Program
         try { o = RunOptions.Parse(args); }
         catch (UsageException e)
         {
+            KeepLog(null);
             Console.Error.WriteLine("error: " + e.Message);
             return 2;
         }
+        if (o.Version)
+        {
+            Console.WriteLine($"{GameWindow.Title} {Version}");
+            return 0;
+        }
+        KeepLog(o.DataDir);
         if (o.WriteSchema != null)
         {
             SchemaWriter.WriteFile(o.WriteSchema);
@@ -21,5 +29,23 @@ public static class Program
         if (o.Headless)
             return HeadlessRunner.Run(o, Console.In, Console.Out, Console.Error);
         return WindowHost.Run(o);
+    }
+
+    /// <summary>The game's version, with the commit it was built from when known.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+            var plus = v.IndexOf('+');
+            return plus < 0 ? v : $"{v[..plus]} ({v[(plus + 1)..][..Math.Min(12, v.Length - plus - 1)]})";
+        }
+    }
+
+    // A Windows build has no console, so its one-line messages also go to the log in the data folder.
+    static void KeepLog(string? dataDir)
+    {
+        if (!OperatingSystem.IsWindows()) return;
+        Console.SetError(TextWriter.Synchronized(new LogWriter(Console.Error, DataFolders.LogFile(dataDir ?? DataFolders.Data()))));
     }
 }

@@ -125,13 +125,6 @@ public sealed class SettingsStore
         writeWarned = true;
     }
 
-    /// <summary>The per-user data folder: XDG data home on Linux, the application-data folder elsewhere.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string baseDir = !string.IsNullOrEmpty(xdg) ? xdg
-            : OperatingSystem.IsLinux() ? System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        return System.IO.Path.Combine(baseDir, "SunnyNursery");
-    }
+    /// <summary>The per-user data folder of this platform.</summary>
+    public static string DefaultDataDir() => DataFolders.Data();
 }

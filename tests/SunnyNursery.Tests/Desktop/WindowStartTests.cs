@@ -21,4 +21,13 @@ public class WindowStartTests
         }
         finally { dir.Delete(true); }
     }
+
+    [Fact]
+    public void VersionPrintsOneLineAndOpensNothing()
+    {
+        var run = DesktopProcess.RunGame(["--version"], new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" }, TimeSpan.FromMinutes(2));
+        Assert.True(run.Code == 0, run.ToString());
+        Assert.Matches(@"^Sunny Nursery \d+\.\d+\.\d+( \([0-9a-f]+\))?$", run.Stdout.Trim());
+        Assert.Equal("", run.Stderr);
+    }
 }

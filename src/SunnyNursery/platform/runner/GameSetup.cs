@@ -3,13 +3,16 @@ namespace SunnyNursery.Platform;
 /// <summary>Builds a game from the command-line options: content, settings, sound and ads.</summary>
 public static class GameSetup
 {
-    /// <summary>The content folder: the option, else beside the program, else the repository's.</summary>
+    /// <summary>The content folder: the option, else beside the program (or in its app bundle), else the repository's.</summary>
     public static string FindContent(string? option)
     {
         if (option != null)
             return Directory.Exists(Path.Combine(option, "scenes")) ? option : throw new UsageException($"--content '{option}' has no scenes folder");
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (Directory.Exists(Path.Combine(beside, "scenes"))) return beside;
+        // In a Mac app bundle the program is in Contents/MacOS and its content in Contents/Resources.
+        var resources = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content"));
+        if (Directory.Exists(Path.Combine(resources, "scenes"))) return resources;
         for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
         {
             var c = Path.Combine(d.FullName, "content");

@@ -23,10 +23,12 @@ public sealed class RunOptions
     public bool NoAds;
     /// <summary>Write the scene files' JSON Schema here and exit.</summary>
     public string? WriteSchema;
+    /// <summary>Print the version and exit.</summary>
+    public bool Version;
 
     public const string Usage =
         "usage: SunnyNursery [--scene NAME] [--data-dir DIR] [--content DIR] [--headless] [--input FILE | --control] " +
-        "[--seconds S | --frames N] [--dump FILE] [--screenshot FILE] [--fullscreen] [--window WxH] [--no-ads] [--write-schema FILE]";
+        "[--seconds S | --frames N] [--dump FILE] [--screenshot FILE] [--fullscreen] [--window WxH] [--no-ads] [--write-schema FILE] [--version]";
 
     public long? FrameLimit => Frames ?? (Seconds is double s ? (long)Math.Round(s * 60) : null);
 
@@ -52,6 +54,7 @@ public sealed class RunOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--write-schema": o.WriteSchema = Next(); break;
+                case "--version": o.Version = true; break;
                 case "--window":
                     var v = Next();
                     var p = v.Split('x');
