@@ -14,6 +14,8 @@ static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    static IntPtr held;
+
     /// <summary>Why no window can be opened, or null when it is worth trying.</summary>
     public static string? Problem()
     {
@@ -25,7 +27,10 @@ static partial class DisplayProbe
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return $"cannot connect to the X display '{x}'";
-            XCloseDisplay(d);
+            // Held open while the game runs: a server that resets when its last client leaves (Xvfb
+            // without -noreset) would be resetting just as the window connects, which crashes it.
+            if (held == IntPtr.Zero) held = d;
+            else XCloseDisplay(d);
             return null;
         }
         // Without the X library, let the window code decide.
