@@ -11,8 +11,9 @@ public sealed class XvfbDisplay : IDisposable
     {
         var xvfb = DesktopProcess.OnPath("Xvfb");
         if (xvfb == null) { Missing = "Xvfb is not installed"; return; }
-        // -displayfd makes the server pick a free display number itself and print it.
-        server = Process.Start(DesktopProcess.Start(xvfb, ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp"]))!;
+        // -displayfd makes the server pick a free display number itself and print it; -noreset keeps
+        // it from resetting between one game and the next (a window connecting then can crash).
+        server = Process.Start(DesktopProcess.Start(xvfb, ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset"]))!;
         server.StandardInput.Close();
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
