@@ -56,6 +56,10 @@ static class TestGame
         throw new InvalidOperationException($"no object '{path}'");
     }
 
+    /// <summary>A replay's standard error holds nothing but the ads service's own notices: no exception, no refusal.</summary>
+    public static void AssertOnlyAdNotices(string stderr) =>
+        Assert.All(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("ads:", l));
+
     public static IEnumerable<SoundEvent> Sounds(this GameRuntime rt, string op, string name) =>
         rt.SoundLog.Where(e => e.Op == op && e.Name == name);
 }

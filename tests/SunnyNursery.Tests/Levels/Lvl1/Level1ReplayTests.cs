@@ -17,6 +17,7 @@ public class Level1ReplayTests
             var o = RunOptions.Parse(["--headless", "--scene", "lvl1", "--data-dir", dir, "--input", Input, "--dump", dump]);
             var err = new StringWriter();
             Assert.Equal(0, HeadlessRunner.Run(o, TextReader.Null, TextWriter.Null, err));
+            TestGame.AssertOnlyAdNotices(err.ToString());
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
             var root = doc.RootElement;
             Assert.Equal(1, root.GetProperty("settings").GetProperty("lvl").GetInt32());

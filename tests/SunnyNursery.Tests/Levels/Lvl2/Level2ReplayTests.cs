@@ -15,6 +15,7 @@ public class Level2ReplayTests
             var o = RunOptions.Parse(["--headless", "--scene", "lvl2", "--data-dir", dir, "--input", input, "--dump", dump, "--no-ads"]);
             var err = new StringWriter();
             Assert.Equal(0, HeadlessRunner.Run(o, TextReader.Null, TextWriter.Null, err));
+            TestGame.AssertOnlyAdNotices(err.ToString());
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
             var root = doc.RootElement;
             Assert.Equal(2, root.GetProperty("settings").GetProperty("lvl").GetInt32());

@@ -17,6 +17,7 @@ public class Level6ReplayTests
             var o = RunOptions.Parse(["--headless", "--scene", "lvl6", "--data-dir", dir, "--input", Input, "--dump", dump, "--no-ads"]);
             var err = new StringWriter();
             Assert.Equal(0, HeadlessRunner.Run(o, TextReader.Null, TextWriter.Null, err));
+            TestGame.AssertOnlyAdNotices(err.ToString());
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
             var root = doc.RootElement;
             Assert.Equal(6, root.GetProperty("settings").GetProperty("lvl").GetInt32());
