@@ -56,6 +56,9 @@ static class TestGame
         throw new InvalidOperationException($"no object '{path}'");
     }
 
+    /// <summary>A JSON reader that refuses a key given twice in one object.</summary>
+    public static readonly System.Text.Json.JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
     /// <summary>A replay's standard error holds nothing but the ads service's own notices: no exception, no refusal.</summary>
     public static void AssertOnlyAdNotices(string stderr) =>
         Assert.All(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("ads:", l));

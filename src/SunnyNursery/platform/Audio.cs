@@ -102,7 +102,8 @@ public sealed class AudioChannel : Component
         }
     }
 
-    string LogName => Label.Length > 0 ? Label : clip?.Name ?? "";
+    /// <summary>The sound's name: the label, or the clip's name.</summary>
+    public string Name => Label.Length > 0 ? Label : clip?.Name ?? "";
 
     /// <summary>Start from the beginning; a channel that is already playing restarts.</summary>
     public void Play()
@@ -111,14 +112,14 @@ public sealed class AudioChannel : Component
         IsPlaying = true;
         Time = 0;
         voice?.Play();
-        Runtime.LogSound("play", LogName);
+        Runtime.LogSound("play", Name);
     }
 
     /// <summary>Stop; a channel that is not playing stays silent, but the request is still logged.</summary>
     public void Stop()
     {
         if (clip == null) return;
-        Runtime.LogSound("stop", LogName);
+        Runtime.LogSound("stop", Name);
         if (!IsPlaying) return;
         IsPlaying = false;
         Time = 0;

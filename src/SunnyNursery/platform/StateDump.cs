@@ -26,6 +26,10 @@ public static class StateDump
         w.WriteStartObject("settings");
         foreach (var kv in rt.Settings.Values) w.WriteNumber(kv.Key, kv.Value);
         w.WriteEndObject();
+        w.WriteStartArray("playing");
+        foreach (var ch in rt.Channels)
+            if (ch.IsPlaying) w.WriteStringValue(ch.Name);
+        w.WriteEndArray();
         w.WriteStartArray("objects");
         foreach (var o in rt.AllObjects()) WriteObject(rt, o, w);
         w.WriteEndArray();
@@ -71,15 +75,22 @@ public static class StateDump
         var seen = new HashSet<string>();
         foreach (var c in o.Components)
         {
-            var name = c.GetType().Name;
-            if (!seen.Add(name)) name = name + "#" + seen.Count;
-            w.WriteStartObject(name);
+            w.WriteStartObject(ComponentKey(c, seen));
             w.WriteBoolean("enabled", c.Enabled);
             WriteComponent(c, w);
             w.WriteEndObject();
         }
         w.WriteEndObject();
         w.WriteEndObject();
+    }
+
+    /// <summary>A key no other component of the object has: the class, a channel's sound name, then a number if still taken.</summary>
+    static string ComponentKey(Component c, HashSet<string> seen)
+    {
+        var key = c is AudioChannel { Name.Length: > 0 } ch ? $"AudioChannel:{ch.Name}" : c.GetType().Name;
+        if (seen.Add(key)) return key;
+        for (int n = 2; ; n++)
+            if (seen.Add($"{key}#{n}")) return $"{key}#{n}";
     }
 
     static Vector4? Bounds(GameRuntime rt, SceneObject o)

@@ -16,7 +16,7 @@ public class Level2ReplayTests
             var err = new StringWriter();
             Assert.Equal(0, HeadlessRunner.Run(o, TextReader.Null, TextWriter.Null, err));
             TestGame.AssertOnlyAdNotices(err.ToString());
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump), TestGame.StrictJson);
             var root = doc.RootElement;
             Assert.Equal(2, root.GetProperty("settings").GetProperty("lvl").GetInt32());
             Assert.Equal("chooselvl", root.GetProperty("scenes")[0].GetString());

@@ -1,0 +1,66 @@
+using System.Text.Json;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests.Engine;
+
+/// <summary>The state dump is read by ordinary JSON readers: every key once, and what plays in one place.</summary>
+public class StateDumpTests
+{
+    static readonly JsonDocumentOptions Strict = TestGame.StrictJson;
+
+    static JsonDocument Read(GameRuntime rt) => JsonDocument.Parse(StateDump.Write(rt), Strict);
+
+    public static TheoryData<string> Scenes => new(TestGame.RealContent.SceneNames.Order());
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_shipped_scene_dumps_valid_json_with_no_key_twice(string scene)
+    {
+        var rt = TestGame.Real(scene);
+        rt.RunSeconds(1);
+        using var doc = Read(rt);
+        if (rt.Find<manageraudio>() is not { } audio) return;
+        // The audio manager's object carries one channel per sound, each under its own name.
+        var services = doc.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == audio.Owner.Path);
+        var channels = services.GetProperty("components").EnumerateObject().Where(p => p.Name.StartsWith("AudioChannel")).ToList();
+        Assert.Equal(audio.sounds.Length, channels.Count);
+        Assert.Contains(channels, p => p.Name == "AudioChannel:theme1");
+    }
+
+    [Fact]
+    public void A_strict_reader_refuses_a_key_given_twice()
+    {
+        Assert.ThrowsAny<JsonException>(() => JsonDocument.Parse("""{ "a": 1, "a": 2 }""", Strict));
+    }
+
+    [Fact]
+    public void Components_of_one_class_on_one_object_get_keys_of_their_own()
+    {
+        var rt = new GameRuntime(TestGame.RealContent, log: _ => { });
+        rt.CreateEmptyScene("test");
+        var o = rt.CreateObject("A");
+        // Two channels of one name and one without a label.
+        rt.AddComponent<AudioChannel>(o, c => c.Label = "x");
+        rt.AddComponent<AudioChannel>(o, c => c.Label = "x");
+        rt.AddComponent<AudioChannel>(o);
+        rt.AddComponent<delaydestroyscript>(o, d => d.delay = 9);
+        rt.AddComponent<delaydestroyscript>(o, d => d.delay = 9);
+        using var doc = Read(rt);
+        var keys = doc.RootElement.GetProperty("objects")[0].GetProperty("components").EnumerateObject().Select(p => p.Name);
+        Assert.Equal(["AudioChannel:x", "AudioChannel:x#2", "AudioChannel", "delaydestroyscript", "delaydestroyscript#2"], keys);
+    }
+
+    [Fact]
+    public void The_playing_list_names_the_sounds_playing_now()
+    {
+        var rt = TestGame.Real("menu");
+        rt.Run();
+        var audio = rt.Find<manageraudio>()!;
+        audio.play("5");
+        audio.play("button");
+        audio.stope("button");
+        using var doc = Read(rt);
+        var playing = doc.RootElement.GetProperty("playing").EnumerateArray().Select(e => e.GetString()).ToHashSet();
+        Assert.Equal(["5", "theme1"], playing.Order());
+    }
+}
