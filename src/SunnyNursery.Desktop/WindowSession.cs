@@ -173,7 +173,7 @@ public sealed class WindowSession : IDisposable
         if (minimised != audioPaused)
         {
             audioPaused = minimised;
-            audio.SetPaused(minimised);
+            rt.HoldSound(minimised);
         }
     }
 

@@ -6,10 +6,14 @@ namespace SunnyNursery;
 /// <summary>
 /// Our own ads, made on the machine: friendly cards about the game itself. Nothing is fetched, nothing
 /// identifies the child, nothing links out or sells. Timing runs on the real clock the runtime passes to
-/// <see cref="Update"/>; the window draws the state this exposes.
+/// <see cref="Update"/>; the window draws the state this exposes. A child is not interrupted often:
+/// an interstitial is ready only after some minutes of play, counted on the game clock.
 /// </summary>
-public sealed class HouseAds : AdService, IAdPointer
+public sealed class HouseAds : AdService, IAdPointer, IAdPlayTime
 {
+    /// <summary>Play (game-clock seconds) before the first interstitial of a run, and between two cards.</summary>
+    public const double FirstCardAfter = 180, CardGap = 180;
+
     /// <summary>Seconds from a load request until the ad is ready.</summary>
     public const double LoadSeconds = 1.5;
     public const double InterstitialSeconds = 5;
@@ -21,9 +25,27 @@ public sealed class HouseAds : AdService, IAdPointer
     public static readonly AdRect VideoCard = new(460, 190, 1000, 700);
     const float BannerHeight = 120;
 
+    readonly double firstCardAfter, cardGap;
     double interstitialLoading = -1, videoLoading = -1;
     double shown;
+    double lastCardAt = double.NegativeInfinity;
     bool closeArmed;
+
+    public HouseAds(double firstCardAfter = FirstCardAfter, double cardGap = CardGap)
+    {
+        this.firstCardAfter = firstCardAfter;
+        this.cardGap = cardGap;
+    }
+
+    /// <summary>Seconds of play so far (the game clock; it stands still while a card shows).</summary>
+    public double PlaySeconds { get; private set; }
+
+    /// <summary>Whether cards may show at all (the parents' switch).</summary>
+    public Func<bool> CardsOn { get; set; } = () => true;
+
+    /// <summary>An interstitial would show if asked now.</summary>
+    public bool InterstitialDue => InterstitialReady && CardsOn() && PlaySeconds >= firstCardAfter - 1e-9
+        && PlaySeconds - lastCardAt >= cardGap - 1e-9;
 
     public bool ChildDirected => true;
 
@@ -92,7 +114,7 @@ public sealed class HouseAds : AdService, IAdPointer
 
     public void ShowInterstitial()
     {
-        if (Card != AdCard.None || !InterstitialReady) return;
+        if (Card != AdCard.None || !InterstitialDue) return;
         InterstitialReady = false;
         Open(AdCard.Interstitial);
     }
@@ -105,15 +127,27 @@ public sealed class HouseAds : AdService, IAdPointer
 
     public void ShowRewardedVideo()
     {
-        if (Card != AdCard.None || !VideoAvailable) return;
+        if (Card != AdCard.None || !VideoAvailable || !CardsOn()) return;
         Open(AdCard.Video);
         VideoAvailable = false;
         RewardedVideoAvailabilityChanged?.Invoke(false);
     }
 
+    public void Played(float gameDt)
+    {
+        if (gameDt > 0) PlaySeconds += gameDt;
+    }
+
     public void Update(float realDt)
     {
-        if (Paused || !(realDt > 0)) return;
+        if (!(realDt > 0)) return;
+        // The game hears a pause while a card covers it; the card's own time still runs.
+        if (Card != AdCard.None)
+        {
+            shown += realDt;
+            if (shown >= CardLength - 1e-9) Close();
+        }
+        if (Paused) return;
         if (InterstitialLoading)
         {
             interstitialLoading -= realDt;
@@ -132,11 +166,6 @@ public sealed class HouseAds : AdService, IAdPointer
                 VideoAvailable = true;
                 RewardedVideoAvailabilityChanged?.Invoke(true);
             }
-        }
-        if (Card != AdCard.None)
-        {
-            shown += realDt;
-            if (shown >= CardLength - 1e-9) Close();
         }
     }
 
@@ -158,6 +187,7 @@ public sealed class HouseAds : AdService, IAdPointer
         Card = card;
         shown = 0;
         closeArmed = false;
+        lastCardAt = PlaySeconds;
     }
 
     void Close()

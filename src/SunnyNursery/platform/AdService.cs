@@ -80,3 +80,9 @@ public interface IAdPointer
 {
     void Pointer(bool pressed, bool released, System.Numerics.Vector2 screen);
 }
+
+/// <summary>A service that paces its cards by play: told the game time of every frame the game runs.</summary>
+public interface IAdPlayTime
+{
+    void Played(float gameDt);
+}

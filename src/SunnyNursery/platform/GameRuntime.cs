@@ -100,6 +100,18 @@ public sealed class GameRuntime
             (AdLog.Inner as IAdPointer)?.Pointer(Pointer.Pressed, Pointer.Released, Pointer.ScreenPosition);
             Pointer.Block();
         }
+        if (UnderCard != Ads.CoversGame) SetUnderCard(Ads.CoversGame);
+        if (UnderCard)
+        {
+            // A full-window card stops the game behind it, as an app stops behind a real advert:
+            // no clocks, no steps, no animation, no sound; only the card's own time runs.
+            Ads.Update((float)dt);
+            if (!Ads.CoversGame) SetUnderCard(false);
+            Audio.Update();
+            Draw?.Invoke();
+            EndOfFrame();
+            return;
+        }
 
         // 2. clocks, sound positions, starts
         RealClock.Advance(dt);
@@ -148,6 +160,9 @@ public sealed class GameRuntime
             }
         }
         Ads.Update((float)dt);
+        (AdLog.Inner as IAdPlayTime)?.Played(GameClock.Delta);
+        // A card asked for in this frame (the caller went on in the same step) stops the game from here.
+        if (Ads.CoversGame && !UnderCard) SetUnderCard(true);
         Audio.Update();
 
         // 7. draw
@@ -404,9 +419,39 @@ public sealed class GameRuntime
         return c;
     }
 
+    bool windowPaused, soundHeldByWindow, pauseSent;
+
+    /// <summary>True while a full-window card stops the game.</summary>
+    public bool UnderCard { get; private set; }
+
     /// <summary>The app lost or regained focus.</summary>
     public void SendPause(bool paused)
     {
+        windowPaused = paused;
+        SyncPause();
+    }
+
+    /// <summary>Hold every sound where it is (the window is minimised) or let it go on.</summary>
+    public void HoldSound(bool hold)
+    {
+        soundHeldByWindow = hold;
+        Audio.SetPaused(soundHeldByWindow || UnderCard);
+    }
+
+    void SetUnderCard(bool on)
+    {
+        UnderCard = on;
+        Audio.SetPaused(soundHeldByWindow || UnderCard);
+        SyncPause();
+    }
+
+    // Focus loss and a card both pause the scripts; they hear one notice when the first begins
+    // and one when the last ends.
+    void SyncPause()
+    {
+        bool paused = windowPaused || UnderCard;
+        if (paused == pauseSent) return;
+        pauseSent = paused;
         current = this;
         foreach (var s in scripts.ToArray())
             if (s.Alive) s.OnPause(paused);

@@ -28,13 +28,17 @@ sealed class AdGame : IDisposable
     /// <summary>The ad fixture content: our scenes, everything else linked from the shipped content.</summary>
     public static string FixtureContent => fixtureContent.Value;
 
-    public static AdGame Start(string scene, bool fixture = true, bool noAds = false, string? adsJson = null)
+    /// <summary>A game; unless <paramref name="paced"/>, its house ads show a card whenever one is loaded
+    /// (most cases are about one card, not about how often cards may come).</summary>
+    public static AdGame Start(string scene, bool fixture = true, bool noAds = false, string? adsJson = null, bool paced = false)
     {
         var dataDir = NewTempDir("sn-ads-data-");
         if (adsJson != null) File.WriteAllText(Path.Combine(dataDir, AdConfig.FileName), adsJson);
         var log = new List<string>();
         var o = new RunOptions { Scene = scene, ContentDir = fixture ? FixtureContent : null, DataDir = dataDir, NoAds = noAds };
-        var rt = GameSetup.Create(o, new HeadlessAudio(), AdSetup.Create, log.Add);
+        Func<RunOptions, string, Action<string>, AdService> factory = paced ? AdSetup.Create
+            : (ro, dir, l) => AdSetup.Create(ro, dir, l) is HouseAds ? new HouseAds(firstCardAfter: 0, cardGap: 0) : new NoAds();
+        var rt = GameSetup.Create(o, new HeadlessAudio(), factory, log.Add);
         rt.LoadScene(scene);
         return new AdGame(rt, dataDir, log);
     }

@@ -10,7 +10,8 @@ public class HouseAdsTests
 
     sealed class Watched
     {
-        public readonly HouseAds Ads = new();
+        // Unpaced: these cases are about one card; the pacing has its own tests.
+        public readonly HouseAds Ads = new(firstCardAfter: 0, cardGap: 0);
         public readonly List<string> Events = new();
 
         public Watched()
@@ -161,20 +162,20 @@ public class HouseAdsTests
     }
 
     [Fact]
-    public void APauseStopsTheClocks()
+    public void APauseStopsTheLoadingButNotTheCardThatCausedIt()
     {
+        // The game hears a pause while a card covers it; the card must still run out and close.
         var w = new Watched().WithInterstitial();
         w.Ads.ShowInterstitial();
         w.Ads.LoadInterstitial();
         w.Ads.OnPause(true);
-        w.Run(HouseAds.InterstitialSeconds * 2);
-        Assert.Equal(AdCard.Interstitial, w.Ads.Card);
-        Assert.Equal(0, w.Ads.Progress);
+        w.Run(HouseAds.InterstitialSeconds);
+        Assert.Equal(AdCard.None, w.Ads.Card);
+        w.Run(HouseAds.LoadSeconds * 2);
         Assert.False(w.Ads.InterstitialReady);
 
         w.Ads.OnPause(false);
-        w.Run(HouseAds.InterstitialSeconds);
-        Assert.Equal(AdCard.None, w.Ads.Card);
+        w.Run(HouseAds.LoadSeconds);
         Assert.True(w.Ads.InterstitialReady);
     }
 

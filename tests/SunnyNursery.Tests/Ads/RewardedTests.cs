@@ -30,7 +30,8 @@ public class RewardedTests
         else g.Rt.RunSeconds(HouseAds.VideoSeconds);
 
         Assert.Equal(AdCard.None, g.House.Card);
-        var after = g.Rt.AdLog.Requests.Skip(before).ToList();
+        // The pause notices around the card are the game's, passed on; the handler's requests are the rest.
+        var after = g.Rt.AdLog.Requests.Skip(before).Where(r => r.Op is not ("pause" or "resume")).ToList();
         Assert.Equal(["initialiseWithAdUnits", "trackNetworkState"], after.Select(r => r.Op));
         Assert.All(after, r => Assert.Equal(g.Rt.FrameCount, r.Frame));
         Assert.Equal(["rewardedvideo"], g.House.AdUnits);
