@@ -43,6 +43,7 @@ static class Catalog
             new("button", Level.Effect, () => ToneEffects.Pop(0.12, 750, 430, 0.025)),
             new("buton", Level.Effect, () => ToneEffects.Pop(0.15, 560, 320, 0.03)),
             new("choose", Level.Music, ToneEffects.Chooser),
+            new("twinkle", Level.Effect, ToneEffects.Twinkle),
             new("happy", Level.Music, Jingles.Happy),
             new("theme1", Level.Music, () => Themes.Render(Themes.Main)),
         };

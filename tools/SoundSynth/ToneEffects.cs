@@ -91,4 +91,14 @@ static class ToneEffects
         clip.AddAt(0.35, Instruments.Bell(Pitch.Hz("C6"), 0.3, 1));
         return clip;
     }
+
+    /// A soft, quick twinkle for a key the game does not use: two high celesta notes, quiet and short,
+    /// so eight a second still sound gentle.
+    public static Clip Twinkle()
+    {
+        var clip = new Clip(0.4, loop: false);
+        clip.AddAt(0, Instruments.Celesta(Pitch.Hz("E6"), 0.22, 1), 0.5);
+        clip.AddAt(0.06, Instruments.Celesta(Pitch.Hz("B6"), 0.3, 1), 0.35);
+        return clip;
+    }
 }

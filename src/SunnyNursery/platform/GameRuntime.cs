@@ -48,6 +48,7 @@ public sealed class GameRuntime
     public SceneLoader Scenes { get; }
     public Sequencer Sequences { get; }
     public Pointer Pointer { get; } = new();
+    public StrayKeys StrayKeys { get; } = new();
     public Camera MainCamera { get; } = new();
     public Cursor Cursor { get; } = new();
     public Clock GameClock { get; } = new();
@@ -95,10 +96,12 @@ public sealed class GameRuntime
 
         // 1. pointer
         Pointer.Sample();
+        StrayKeys.Sample();
         if (Ads.CoversGame)
         {
             (AdLog.Inner as IAdPointer)?.Pointer(Pointer.Pressed, Pointer.Released, Pointer.ScreenPosition);
             Pointer.Block();
+            StrayKeys.Block();
         }
         if (UnderCard != Ads.CoversGame) SetUnderCard(Ads.CoversGame);
         if (UnderCard)
