@@ -4,7 +4,8 @@ namespace SunnyNursery.Desktop;
 
 /// <summary>
 /// The game's one window: resizable, HiDPI aware, with borderless fullscreen at the desktop's resolution
-/// (remembered in window.json). Closing it is the only way out; Escape just leaves fullscreen.
+/// (remembered in window.json). Closing it is the only way out; Escape just leaves fullscreen. In kiosk mode
+/// it stays fullscreen and closing it is ignored: only the parents' corner quits.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class GameWindow : IDisposable
     public static string? MissingDisplay() => DisplayProbe.Problem();
 
     /// <summary>Open the window, or return null with the reason.</summary>
-    public static GameWindow? Open(int width, int height, bool vsync, WindowPrefs prefs, bool fullscreen, out string? error)
+    public static GameWindow? Open(int width, int height, bool vsync, WindowPrefs prefs, bool fullscreen, out string? error, bool kiosk = false)
     {
         error = MissingDisplay();
         if (error != null) return null;
@@ -35,9 +36,9 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the fullscreen toggle; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        var w = new GameWindow(prefs);
+        var w = new GameWindow(prefs) { Kiosk = kiosk };
         w.FitMonitor(width, height);
-        if (fullscreen) w.SetFullscreen(true, remember: false);
+        if (fullscreen || kiosk) w.SetFullscreen(true, remember: false);
         return w;
     }
 
@@ -53,6 +54,9 @@ public sealed class GameWindow : IDisposable
 
     public Letterbox Letterbox => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>Fullscreen for good, and deaf to close requests.</summary>
+    public bool Kiosk { get; private init; }
+
     public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     public bool ShouldClose => Raylib.WindowShouldClose();
     public bool Focused => Raylib.IsWindowFocused();
@@ -66,6 +70,7 @@ public sealed class GameWindow : IDisposable
 
     public void Handle(WindowInput.WindowKey key)
     {
+        if (Kiosk) return;
         if (key == WindowInput.WindowKey.ToggleFullscreen) SetFullscreen(!Fullscreen);
         else if (key == WindowInput.WindowKey.LeaveFullscreen && Fullscreen) SetFullscreen(false);
     }

@@ -51,7 +51,7 @@ public static class WindowHost
 
             var prefs = new WindowPrefs(o.DataDir ?? SettingsStore.DefaultDataDir(), Warn);
             var (w, h) = o.Window ?? (DefaultWidth, DefaultHeight);
-            var window = GameWindow.Open(w, h, host.VSync, prefs, o.Fullscreen || prefs.Fullscreen, out var error);
+            var window = GameWindow.Open(w, h, host.VSync, prefs, o.Fullscreen || prefs.Fullscreen, out var error, o.Kiosk);
             if (window == null) return Cannot(error ?? "unknown reason");
             try
             {

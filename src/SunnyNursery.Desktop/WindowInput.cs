@@ -38,8 +38,9 @@ public sealed class WindowInput
         }
     }
 
-    /// <summary>This frame's window keys. Reads the queue of presses, so a tap shorter than a frame still counts.</summary>
-    public static WindowKey ReadKeys()
+    /// <summary>This frame's window keys. Reads the queue of presses, so a tap shorter than a frame still counts.
+    /// Every other key goes to <paramref name="other"/>, with whether Alt was down.</summary>
+    public static WindowKey ReadKeys(Action<KeyboardKey, bool>? other = null)
     {
         var result = WindowKey.None;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -47,7 +48,8 @@ public sealed class WindowInput
         {
             if (k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
             else if (k == KeyboardKey.F11 || (alt && k is KeyboardKey.Enter or KeyboardKey.KpEnter)) result = WindowKey.ToggleFullscreen;
-            else if (k == KeyboardKey.Escape && result == WindowKey.None) result = WindowKey.LeaveFullscreen;
+            else if (k == KeyboardKey.Escape) { if (result == WindowKey.None) result = WindowKey.LeaveFullscreen; }
+            else other?.Invoke(k, alt);
         }
         return result;
     }

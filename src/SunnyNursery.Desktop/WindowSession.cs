@@ -21,6 +21,7 @@ public sealed class WindowSession : IDisposable
     readonly RaylibAudio audio;
     readonly HostOptions host;
     readonly WindowInput input = new();
+    readonly PadInput pad;
     readonly bool qa;
     Letterbox lb;
     int settle = -1;
@@ -37,6 +38,7 @@ public sealed class WindowSession : IDisposable
         Textures = new TextureCache(rt.Log);
         Renderer = new Renderer(Textures);
         lb = window.Letterbox;
+        pad = new PadInput(rt.StrayKeys);
         rt.Draw = DrawFrame;
     }
 
@@ -54,7 +56,7 @@ public sealed class WindowSession : IDisposable
         Textures.Build(lb.Scale);
         for (int frame = 0; Textures.Busy; frame++)
         {
-            if (window.ShouldClose) { Closed = true; return; }
+            if (window.ShouldClose && !window.Kiosk) { Closed = true; return; }
             Textures.Pump(0.008);
             lb = window.Letterbox;
             Raylib.BeginDrawing();
@@ -78,9 +80,11 @@ public sealed class WindowSession : IDisposable
         if (Closed) return;
         BeforeFrame();
         if (!qa) input.FeedPointer(rt.Pointer, lb);
+        // QA runs have no real mouse: the input script's pointer stands in for it.
+        pad.Step(rt, lb, (float)dt, ParentSettings.KeyPointerOn(rt.Settings), qa ? rt.Pointer.ScreenPosition : null);
         rt.Frame(dt);
         window.ShowCursor(rt.Cursor.Visible);
-        if (window.ShouldClose) Closed = true;
+        if (rt.QuitRequested || (window.ShouldClose && !window.Kiosk)) Closed = true;
     }
 
     /// <summary>Make the coming frame's picture the screenshot.</summary>
@@ -106,7 +110,7 @@ public sealed class WindowSession : IDisposable
             later = null;
             if (found.IsCompletedSuccessfully) Preload(found.Result);
         }
-        window.Handle(WindowInput.ReadKeys());
+        window.Handle(WindowInput.ReadKeys(pad.KeyHandler));
         var now = window.Letterbox;
         if (!now.SameSize(lb)) { lb = now; settle = 0; }
         else if (settle >= 0 && ++settle >= SettleFrames)
@@ -128,6 +132,7 @@ public sealed class WindowSession : IDisposable
         }
         Renderer.Draw(rt, lb);
         host.Overlay?.Invoke(rt, Textures, lb);
+        pad.Draw(rt.Content, Textures, lb);
         if (captureFile != null)
         {
             Saved = Screenshot.Save(captureFile, lb.RenderWidth, lb.RenderHeight);
@@ -144,7 +149,8 @@ public sealed class WindowSession : IDisposable
         double last = 0;
         while (!Closed)
         {
-            if (window.ShouldClose) { Closed = true; break; }
+            // In kiosk mode the window's close request is ignored; only the parents' corner quits.
+            if (rt.QuitRequested || (window.ShouldClose && !window.Kiosk)) { Closed = true; break; }
             UpdatePause();
             if (window.Minimised)
             {

@@ -54,6 +54,9 @@ public sealed class GameRuntime
     public Clock GameClock { get; } = new();
     public Clock RealClock { get; } = new();
     public long FrameCount { get; private set; }
+    /// <summary>Someone asked the game to end (the parents' corner); the window closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
 
     public ComponentRegistry Registry { get; } = new();
     public TagRegistry Tags { get; } = new();

@@ -21,6 +21,8 @@ public sealed class RunOptions
     public bool Fullscreen;
     public (int W, int H)? Window;
     public bool NoAds;
+    /// <summary>Fullscreen for good; closing the window and Alt+F4 are ignored; only the parents' corner quits.</summary>
+    public bool Kiosk;
     /// <summary>Write the scene files' JSON Schema here and exit.</summary>
     public string? WriteSchema;
     /// <summary>Print the version and exit.</summary>
@@ -28,7 +30,7 @@ public sealed class RunOptions
 
     public const string Usage =
         "usage: SunnyNursery [--scene NAME] [--data-dir DIR] [--content DIR] [--headless] [--input FILE | --control] " +
-        "[--seconds S | --frames N] [--dump FILE] [--screenshot FILE] [--fullscreen] [--window WxH] [--no-ads] [--write-schema FILE] [--version]";
+        "[--seconds S | --frames N] [--dump FILE] [--screenshot FILE] [--fullscreen] [--kiosk] [--window WxH] [--no-ads] [--write-schema FILE] [--version]";
 
     public long? FrameLimit => Frames ?? (Seconds is double s ? (long)Math.Round(s * 60) : null);
 
@@ -53,6 +55,7 @@ public sealed class RunOptions
                 case "--screenshot": o.Screenshot = NonEmpty(a, Next()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-ads": o.NoAds = true; break;
+                case "--kiosk": o.Kiosk = true; break;
                 case "--write-schema": o.WriteSchema = Next(); break;
                 case "--version": o.Version = true; break;
                 case "--window":
