@@ -51,7 +51,7 @@ public class ContentInvariantTests
     [Fact]
     public void The_audio_manager_has_a_real_clip_for_every_sound_name()
     {
-        string[] names = [.. Enumerable.Range(1, 23).Select(i => i.ToString()), "button", "buton", "choose", "happy",
+        string[] names = [.. Enumerable.Range(1, 23).Select(i => i.ToString()), "button", "buton", "choose", "happy", "twinkle",
             .. Enumerable.Range(1, 9).Select(i => $"theme{i}")];
         var rt = TestGame.Real("lvl2");
         var audio = rt.Find<manageraudio>()!;
@@ -62,6 +62,6 @@ public class ContentInvariantTests
             Assert.True(entry.clip!.Length > 0.05f, $"sound '{n}' is empty");
             if (manageraudio.IsMusic(n)) Assert.True(entry.loop, $"the music '{n}' should loop");
         }
-        Assert.Equal(36, audio.sounds.Length);
+        Assert.Equal(names.Length, audio.sounds.Length);
     }
 }
