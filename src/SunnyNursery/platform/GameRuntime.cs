@@ -57,6 +57,8 @@ public sealed class GameRuntime
     /// <summary>Someone asked the game to end (the parents' corner); the window closes after this frame.</summary>
     public bool QuitRequested { get; private set; }
     public void RequestQuit() => QuitRequested = true;
+    /// <summary>The helping hand is on for this run whatever the settings say (QA and tests).</summary>
+    public bool HelpingHand { get; set; }
 
     public ComponentRegistry Registry { get; } = new();
     public TagRegistry Tags { get; } = new();
@@ -328,6 +330,7 @@ public sealed class GameRuntime
             foreach (var r in Scenes.Active.roots.ToArray()) DestroyNow(r);
         }
         heldButton = null;
+        Pointer.Steer = null;
         // A device of the old scene may have hidden the cursor; a new scene starts with it shown.
         Cursor.Visible = true;
         var scene = new Scene(name);

@@ -36,16 +36,28 @@ public sealed class Pointer
         releaseEvent = true;
     }
 
+    /// <summary>Something that may take the pointer over for a while (the helping hand); it lives as long as its scene.</summary>
+    public IPointerSteer? Steer { get; set; }
+
     /// <summary>Take what happened since the last frame. A press and release between two frames count in one frame.</summary>
     internal void Sample()
     {
-        ScreenPosition = pendingPosition;
-        Pressed = pressEvent;
-        Released = releaseEvent;
-        Held = down || pressEvent;
+        var position = pendingPosition;
+        bool pressed = pressEvent, released = releaseEvent, held = down || pressEvent;
         pressEvent = releaseEvent = false;
+        if (Steer is { } steer && !steer.Steer(ref position, ref pressed, ref held, ref released)) Steer = null;
+        ScreenPosition = position;
+        Pressed = pressed;
+        Released = released;
+        Held = held;
     }
 
     /// <summary>Hide this frame's pointer from the game (something covers it).</summary>
     internal void Block() => Pressed = Released = Held = false;
+}
+
+/// <summary>Sees the real pointer of each frame first and may replace it; false once it has left the game.</summary>
+public interface IPointerSteer
+{
+    bool Steer(ref Vector2 screen, ref bool pressed, ref bool held, ref bool released);
 }

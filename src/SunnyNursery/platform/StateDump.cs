@@ -93,7 +93,8 @@ public static class StateDump
             if (seen.Add($"{key}#{n}")) return $"{key}#{n}";
     }
 
-    static Vector4? Bounds(GameRuntime rt, SceneObject o)
+    /// <summary>World bounds [minX, minY, maxX, maxY] of an object's shape, sprite or picture.</summary>
+    public static Vector4? Bounds(GameRuntime rt, SceneObject o)
     {
         if (o.Get<HitShape>() is { } h) return h.WorldBounds();
         if (o.Get<SpriteView>() is { Sprite: not null } sv)

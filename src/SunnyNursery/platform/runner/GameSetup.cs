@@ -30,7 +30,7 @@ public static class GameSetup
         var service = ads?.Invoke(o, dataDir, log) ?? new NoAds();
         // The parents' corner can turn the cards off.
         if (service is HouseAds house) house.CardsOn = () => ParentSettings.AdsOn(settings);
-        var rt = new GameRuntime(content, audio, settings, service, log);
+        var rt = new GameRuntime(content, audio, settings, service, log) { HelpingHand = o.Helper };
         // The ad scripts take the app key from here; the ads factory has already reported a bad file.
         rt.SetSlot(AdConfig.Load(dataDir, _ => { }));
         return rt;

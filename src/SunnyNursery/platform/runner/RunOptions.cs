@@ -23,6 +23,8 @@ public sealed class RunOptions
     public bool NoAds;
     /// <summary>Fullscreen for good; closing the window and Alt+F4 are ignored; only the parents' corner quits.</summary>
     public bool Kiosk;
+    /// <summary>The helping hand on for this run, whatever the settings say (QA).</summary>
+    public bool Helper;
     /// <summary>Write the scene files' JSON Schema here and exit.</summary>
     public string? WriteSchema;
     /// <summary>Print the version and exit.</summary>
@@ -30,7 +32,7 @@ public sealed class RunOptions
 
     public const string Usage =
         "usage: SunnyNursery [--scene NAME] [--data-dir DIR] [--content DIR] [--headless] [--input FILE | --control] " +
-        "[--seconds S | --frames N] [--dump FILE] [--screenshot FILE] [--fullscreen] [--kiosk] [--window WxH] [--no-ads] [--write-schema FILE] [--version]";
+        "[--seconds S | --frames N] [--dump FILE] [--screenshot FILE] [--fullscreen] [--kiosk] [--window WxH] [--no-ads] [--helper] [--write-schema FILE] [--version]";
 
     public long? FrameLimit => Frames ?? (Seconds is double s ? (long)Math.Round(s * 60) : null);
 
@@ -56,6 +58,7 @@ public sealed class RunOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--kiosk": o.Kiosk = true; break;
+                case "--helper": o.Helper = true; break;
                 case "--write-schema": o.WriteSchema = Next(); break;
                 case "--version": o.Version = true; break;
                 case "--window":
