@@ -111,6 +111,7 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
     /// <summary>The step whose thing the finger holds (drags and rubs), or -1.</summary>
     [HiddenFromContent] public int heldstep = -1;
     readonly List<SceneObject> levelhands = new();
+    SceneObject? levelhand;
     int pathindex;
     float motion;
     // The helping hand's run through one step.
@@ -189,6 +190,7 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
 
     void Calm()
     {
+        levelhand = null;
         idle = 0;
         bold = false;
     }
@@ -249,7 +251,7 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
             var s = steps[heldstep];
             var at = s.kind == hintkind.rub ? RubPoint(s) : GoalPoint(s);
             goal = at;
-            if (!LevelHandAt(at)) Place(s.to ?? s.touch!, goalhand, at, false);
+            if (LevelHandAt(at) == null) Place(s.to ?? s.touch!, goalhand, at, false);
             return;
         }
         if (current < 0) return;
@@ -257,7 +259,10 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
         point = PressPoint(step);
         goal = GoalPoint(step);
         var tip = step.kind == hintkind.rub && step.path.Count == 0 ? RubPoint(step) : EdgePoint(step);
-        if (!LevelHandAt(point) && !LevelHandAt(tip)) Place(step.touch!, touchhand, tip, true);
+        // A level hand that shows this step (some glide from the tool to its place) is kept while it shows.
+        if (levelhand == null || !Shows(levelhand)) levelhand = LevelHandAt(point) ?? LevelHandAt(tip);
+        else levelhand.Get<AnimationDriver>()?.SetBool("bold", bold);
+        if (levelhand == null) Place(step.touch!, touchhand, tip, true);
         if (bold)
         {
             var g = step.touch!.Get<UiImage>() != null ? uiglow : glow;
@@ -278,18 +283,26 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
         return new Vector2(p.X, MathF.Min(p.Y, bottom));
     }
 
-    /// <summary>Whether a hand the level shows already points near this world point (then it is kept and made bold).</summary>
-    bool LevelHandAt(Vector2 at)
+    /// <summary>A hand the level shows that already points near this world point (it is kept, and made bold), or null.</summary>
+    SceneObject? LevelHandAt(Vector2 at)
     {
-        bool found = false;
+        SceneObject? found = null;
         for (int i = 0; i < levelhands.Count; i++)
         {
             var h = levelhands[i];
-            if (!h.ActiveInHierarchy || Vector2.Distance(Tip(h), at) > 1.6f) continue;
+            if (!Shows(h) || Vector2.Distance(Tip(h), at) > 1.6f) continue;
             h.Get<AnimationDriver>()?.SetBool("bold", bold);
-            found = true;
+            found ??= h;
         }
         return found;
+    }
+
+    /// <summary>Whether a hand is shown: active and not faded out.</summary>
+    public static bool Shows(SceneObject hand)
+    {
+        if (!hand.ActiveInHierarchy) return false;
+        if (hand.Get<UiImage>() is { } img) return img.Visible;
+        return hand.Get<SpriteView>() is { Enabled: true } sv && sv.Color.W > 0.001f;
     }
 
     /// <summary>A hint hand's fingertip in world units (the art's fingertip is at the top centre).</summary>

@@ -15,7 +15,7 @@ public class HintTests
     const float Near = 1.6f;
 
     static List<SceneObject> HandArt(GameRuntime rt) => rt.AllObjects()
-        .Where(o => o.ActiveInHierarchy && (o.Get<SpriteView>()?.Sprite?.Path ?? o.Get<UiImage>()?.Sprite?.Path) == "sprites/shared/hand.svg")
+        .Where(o => hintguide.Shows(o) && (o.Get<SpriteView>()?.Sprite?.Path ?? o.Get<UiImage>()?.Sprite?.Path) == "sprites/shared/hand.svg")
         .ToList();
 
     static void PressAt(GameRuntime rt, Vector2 w) => rt.Pointer.Press(rt.MainCamera.WorldToScreen(new Vector3(w, 0)));
@@ -134,4 +134,32 @@ public class HintTests
     // Steps a level asks for more than once (the same tap again): level 3's three tissue wipes, level 4's three
     // taps on the alarm, level 6's two on the rattle.
     static int CountRepeats(string scene) => scene switch { "lvl3" => 2, "lvl4" => 2, "lvl6" => 1, _ => 0 };
+
+    [Theory]
+    [InlineData("lvl7", "Tray/Rattle/Hand")]
+    [InlineData("lvl4", "ClockAsleep/Hand")]
+    [InlineData("lvl8", "Canvas/HintUi/Hand/Art")]
+    [InlineData("lvl3", "Hint/Touch/Hand")]
+    public void An_idle_hint_grows_bold_once_and_the_first_touch_calms_it(string scene, string hand)
+    {
+        var rt = TestGame.Real(scene);
+        var g = rt.Find<hintguide>()!;
+        rt.RunSeconds(5.5);
+        Assert.False(g.bold);
+        int prompts = rt.Sounds("play", g.prompt).Count();
+        rt.RunSeconds(1);
+        Assert.True(g.bold);
+        var h = rt.Object(hand);
+        Assert.True(hintguide.Shows(h), $"{hand} shows the step");
+        Assert.Equal("bold", h.Get<AnimationDriver>()!.CurrentState);
+        var glow = rt.Object(g.steps[g.current].touch!.Get<UiImage>() != null ? "Canvas/HintUi/Glow" : "Hint/Glow");
+        Assert.True(glow.ActiveInHierarchy);
+        rt.RunSeconds(6);
+        Assert.Equal(prompts + 1, rt.Sounds("play", g.prompt).Count());
+
+        var p = hintguide.PressPoint(g.steps[g.current]);
+        rt.Tap(p.X, p.Y);
+        Assert.False(g.bold);
+        Assert.False(glow.ActiveInHierarchy);
+    }
 }
