@@ -10,9 +10,6 @@ public sealed class Renderer(TextureCache cache)
     // A pressed button looks pushed in.
     const float HeldScale = 0.92f;
 
-    SpriteView[] world = new SpriteView[256];
-    UiImage[] ui = new UiImage[64];
-
     /// <summary>Sprites drawn in the last frame (for the benchmark).</summary>
     public int Drawn { get; private set; }
 
@@ -37,22 +34,14 @@ public sealed class Renderer(TextureCache cache)
 
     void DrawWorld(GameRuntime rt, Letterbox lb)
     {
-        var views = rt.SpriteViews;
-        int n = 0;
+        // The engine keeps this list sorted; it changes only when a sprite comes, goes or changes order.
+        var views = rt.SpritesInDrawOrder;
+        var cam = rt.MainCamera;
+        float ppu = cam.PixelsPerUnit;
         for (int i = 0; i < views.Count; i++)
         {
             var v = views[i];
             if (!v.Visible) continue;
-            if (n == world.Length) Array.Resize(ref world, n * 2);
-            world[n++] = v;
-        }
-        SortByOrder(world, n);
-        var cam = rt.MainCamera;
-        float ppu = cam.PixelsPerUnit;
-        for (int i = 0; i < n; i++)
-        {
-            var v = world[i];
-            world[i] = null!;
             var tex = Texture(v.Sprite!);
             if (tex == null) continue;
             var o = v.Owner;
@@ -65,20 +54,11 @@ public sealed class Renderer(TextureCache cache)
 
     void DrawUi(GameRuntime rt, Letterbox lb)
     {
-        var images = rt.Images;
-        int n = 0;
+        var images = rt.ImagesInDrawOrder;
         for (int i = 0; i < images.Count; i++)
         {
             var img = images[i];
             if (!img.Visible) continue;
-            if (n == ui.Length) Array.Resize(ref ui, n * 2);
-            ui[n++] = img;
-        }
-        SortByOrder(ui, n);
-        for (int i = 0; i < n; i++)
-        {
-            var img = ui[i];
-            ui[i] = null!;
             var tex = Texture(img.Sprite!);
             if (tex == null) continue;
             var o = img.Owner;
@@ -103,29 +83,5 @@ public sealed class Renderer(TextureCache cache)
         var e = cache.Entry(sprite);
         if (!e.HasTexture) e = cache.Now(sprite);
         return e.HasTexture ? e : null;
-    }
-
-    // Insertion sort: stable (equal orders keep registry order), allocation-free, and quick on lists that
-    // are nearly in order already, which they are from one frame to the next.
-    static void SortByOrder(SpriteView[] a, int n)
-    {
-        for (int i = 1; i < n; i++)
-        {
-            var x = a[i];
-            int key = x.SortingOrder, j = i - 1;
-            while (j >= 0 && a[j].SortingOrder > key) { a[j + 1] = a[j]; j--; }
-            a[j + 1] = x;
-        }
-    }
-
-    static void SortByOrder(UiImage[] a, int n)
-    {
-        for (int i = 1; i < n; i++)
-        {
-            var x = a[i];
-            int key = x.Order, j = i - 1;
-            while (j >= 0 && a[j].Order > key) { a[j + 1] = a[j]; j--; }
-            a[j + 1] = x;
-        }
     }
 }

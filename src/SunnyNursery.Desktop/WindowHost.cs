@@ -7,6 +7,7 @@ namespace SunnyNursery.Desktop;
 public static class WindowHost
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
+    const int LogEntriesKept = 1024;
 
     public static int Run(RunOptions o, HostOptions? host = null, Func<RunOptions, string, Action<string>, AdService>? ads = null,
         TextReader? stdin = null, TextWriter? stdout = null, TextWriter? stderr = null)
@@ -59,6 +60,8 @@ public static class WindowHost
                 if (qa) Raylib.SetTargetFPS(host.QaFps);
                 else
                 {
+                    // A long play keeps only the newest sound and ad entries; QA runs keep them all.
+                    rt.BoundLogs(LogEntriesKept);
                     // A cap for when vsync is not honoured (some drivers, virtual displays).
                     int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                     Raylib.SetTargetFPS(hz >= 30 ? hz : 60);

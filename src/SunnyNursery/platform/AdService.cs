@@ -54,7 +54,7 @@ public sealed class NoAds : AdService
 /// <summary>Logs every request, with its frame, before passing it on.</summary>
 public sealed class AdLog(AdService inner, Func<long> frame) : AdService
 {
-    public readonly List<AdRequest> Requests = new();
+    public readonly RingLog<AdRequest> Requests = new();
     public AdService Inner => inner;
 
     void Log(string op) => Requests.Add(new AdRequest(frame(), op));

@@ -93,7 +93,7 @@ public sealed class AnimationDriver : Component
     }
 
     internal override void Attached() => Runtime.Drivers.Add(this);
-    internal override void Detached() => Runtime.Drivers.Remove(this);
+    internal override void Detached() => Runtime.Drivers.Dirty = true;
 
     /// <summary>Resolve tracks and event targets; called once the object's components are all in place.</summary>
     internal void Bind()

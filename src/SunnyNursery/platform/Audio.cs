@@ -139,7 +139,7 @@ public sealed class AudioChannel : Component
 
     internal override void Detached()
     {
-        Runtime.Channels.Remove(this);
+        Runtime.Channels.Dirty = true;
         voice?.Stop();
         voice?.Dispose();
         voice = null;

@@ -14,7 +14,7 @@ public sealed class GameRuntime
 
     [ThreadStatic] static GameRuntime? current;
 
-    readonly List<ScriptComponent> scripts = new(256);
+    readonly LiveList<ScriptComponent> scripts = new(256);
     readonly List<ScriptComponent> toStart = new(256);
     readonly List<Component> removeQueue = new();
     readonly List<SceneObject> destroyQueue = new();
@@ -33,6 +33,8 @@ public sealed class GameRuntime
         AdLog = new AdLog(ads ?? new NoAds(), () => FrameCount);
         Scenes = new SceneLoader(this);
         Sequences = new Sequencer(this);
+        spriteOrder = new(Sprites, v => v.SortingOrder);
+        imageOrder = new(UiImages, i => i.Order);
         current = this;
     }
 
@@ -62,17 +64,30 @@ public sealed class GameRuntime
 
     public ComponentRegistry Registry { get; } = new();
     public TagRegistry Tags { get; } = new();
-    internal readonly List<SpriteView> Sprites = new(256);
-    internal readonly List<UiImage> UiImages = new(64);
-    internal readonly List<UiButton> Buttons = new(32);
-    internal readonly List<AnimationDriver> Drivers = new(64);
-    internal readonly List<AudioChannel> Channels = new(64);
-    public readonly List<SoundEvent> SoundLog = new();
+    internal readonly LiveList<SpriteView> Sprites = new(256);
+    internal readonly LiveList<UiImage> UiImages = new(64);
+    internal readonly LiveList<UiButton> Buttons = new(32);
+    internal readonly LiveList<AnimationDriver> Drivers = new(64);
+    internal readonly LiveList<AudioChannel> Channels = new(64);
+    /// <summary>Every sound started or stopped; bounded outside QA runs (see <see cref="RingLog{T}.Limit"/>).</summary>
+    public readonly RingLog<SoundEvent> SoundLog = new();
+    readonly HashSet<List<SceneObject>> deadIn = new(ReferenceEqualityComparer.Instance);
+    readonly DrawOrder<SpriteView> spriteOrder;
+    readonly DrawOrder<UiImage> imageOrder;
 
     public IReadOnlyList<SpriteView> SpriteViews => Sprites;
     public IReadOnlyList<UiImage> Images => UiImages;
     public IReadOnlyList<UiButton> UiButtons => Buttons;
     public IReadOnlyList<ScriptComponent> Scripts => scripts;
+    /// <summary>Every sprite by sorting order (equal orders in the order they came), visible or not.</summary>
+    public IReadOnlyList<SpriteView> SpritesInDrawOrder => spriteOrder.Sorted();
+    /// <summary>Every interface picture by order, visible or not.</summary>
+    public IReadOnlyList<UiImage> ImagesInDrawOrder => imageOrder.Sorted();
+    internal void DrawOrderChanged(Component c)
+    {
+        if (c is SpriteView) spriteOrder.Changed();
+        else imageOrder.Changed();
+    }
 
     /// <summary>Called between the animation step and the end of the frame (the desktop draws here).</summary>
     public Action? Draw { get; set; }
@@ -87,6 +102,13 @@ public sealed class GameRuntime
     public void SetSlot<T>(T? value) where T : class => classSlots[typeof(T)] = value;
 
     internal void LogSound(string op, string name) => SoundLog.Add(new SoundEvent(FrameCount, op, name));
+
+    /// <summary>Keep only the newest entries of the sound and ad logs (a long play outside QA runs).</summary>
+    public void BoundLogs(int entries)
+    {
+        SoundLog.Limit = entries;
+        AdLog.Requests.Limit = entries;
+    }
 
     // ---- the frame ----
 
@@ -265,6 +287,22 @@ public sealed class GameRuntime
             for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
             destroyQueue.Clear();
         }
+        Sweep();
+    }
+
+    // Removals only mark; one pass here takes every dead entry out of each list it was in.
+    void Sweep()
+    {
+        foreach (var list in deadIn) list.RemoveAll(o => o.Destroyed);
+        deadIn.Clear();
+        Registry.Sweep();
+        Tags.Sweep();
+        scripts.Sweep();
+        Sprites.Sweep();
+        UiImages.Sweep();
+        Buttons.Sweep();
+        Drivers.Sweep();
+        Channels.Sweep();
     }
 
     internal void QueueRemove(Component c)
@@ -285,8 +323,16 @@ public sealed class GameRuntime
     {
         if (o.Destroyed) return;
         o.MarkDestroyed();
-        if (o.Parent != null) o.DetachFromParent();
-        else o.Scene.roots.Remove(o);
+        var from = o.Parent != null ? o.DetachFromParent() : o.Scene.roots;
+        deadIn.Add(from);
+    }
+
+    void TearDown(Scene scene)
+    {
+        foreach (var r in scene.roots)
+            if (!r.Destroyed) r.MarkDestroyed();
+        scene.roots.Clear();
+        Sweep();
     }
 
     internal void Register(Component c)
@@ -298,11 +344,8 @@ public sealed class GameRuntime
     internal void Unregister(Component c)
     {
         Registry.Remove(c);
-        if (c is ScriptComponent s)
-        {
-            scripts.Remove(s);
-            toStart.Remove(s);
-        }
+        // Dead scripts still waiting to start are skipped and dropped by the next start pass.
+        if (c is ScriptComponent) scripts.Dirty = true;
     }
 
     // ---- building scenes and templates ----
@@ -327,7 +370,7 @@ public sealed class GameRuntime
                 var s = scripts[i];
                 if (s.Alive && s.Owner.Scene == Scenes.Persistent) s.OnSceneLeaving();
             }
-            foreach (var r in Scenes.Active.roots.ToArray()) DestroyNow(r);
+            TearDown(Scenes.Active);
         }
         heldButton = null;
         Pointer.Steer = null;
@@ -400,8 +443,7 @@ public sealed class GameRuntime
     public Scene CreateEmptyScene(string name)
     {
         current = this;
-        if (Scenes.Active != null)
-            foreach (var r in Scenes.Active.roots.ToArray()) DestroyNow(r);
+        if (Scenes.Active != null) TearDown(Scenes.Active);
         Scenes.Active = new Scene(name);
         return Scenes.Active;
     }

@@ -4,6 +4,7 @@ namespace SunnyNursery.Platform;
 public sealed class ComponentRegistry
 {
     readonly Dictionary<Type, List<Component>> byType = new();
+    readonly HashSet<List<Component>> dirty = new(ReferenceEqualityComparer.Instance);
     static readonly List<Component> Empty = new();
 
     internal void Add(Component c)
@@ -15,7 +16,14 @@ public sealed class ComponentRegistry
 
     internal void Remove(Component c)
     {
-        if (byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+        // Swept after the batch of removals; a dead component is never found in between.
+        if (byType.TryGetValue(c.GetType(), out var list)) dirty.Add(list);
+    }
+
+    internal void Sweep()
+    {
+        foreach (var list in dirty) list.RemoveAll(c => !c.Alive);
+        dirty.Clear();
     }
 
     /// <summary>All live instances of exactly this class.</summary>
@@ -37,15 +45,27 @@ public sealed class ComponentRegistry
 public sealed class TagRegistry
 {
     readonly Dictionary<string, List<SceneObject>> byTag = new(StringComparer.Ordinal);
+    readonly HashSet<List<SceneObject>> dirty = new(ReferenceEqualityComparer.Instance);
 
     internal void Move(SceneObject o, string from, string to)
     {
-        if (from.Length > 0 && byTag.TryGetValue(from, out var l)) l.Remove(o);
+        if (from.Length > 0 && byTag.TryGetValue(from, out var l))
+        {
+            // A destroyed object is swept out with the rest of its batch; FindActive skips it meanwhile.
+            if (o.Destroyed) dirty.Add(l);
+            else l.Remove(o);
+        }
         if (to.Length > 0 && !o.Destroyed)
         {
             if (!byTag.TryGetValue(to, out var list)) byTag[to] = list = new List<SceneObject>();
             list.Add(o);
         }
+    }
+
+    internal void Sweep()
+    {
+        foreach (var list in dirty) list.RemoveAll(o => o.Destroyed);
+        dirty.Clear();
     }
 
     /// <summary>The first object with this tag that is active in the hierarchy.</summary>

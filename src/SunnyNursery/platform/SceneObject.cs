@@ -126,13 +126,16 @@ public sealed class SceneObject
             c.Detached();
         }
         Runtime.Tags.Move(this, tag, "");
-        foreach (var ch in children) ch.MarkDestroyed();
+        foreach (var ch in children)
+            if (!ch.Destroyed) ch.MarkDestroyed();
     }
 
-    internal void DetachFromParent()
+    /// <summary>Leave the parent; the parent's list still holds this (destroyed) object until the runtime sweeps it.</summary>
+    internal List<SceneObject> DetachFromParent()
     {
-        Parent?.children.Remove(this);
+        var list = Parent!.children;
         Parent = null;
+        return list;
     }
 
     // World transform: parents' rotation and scale apply to the local position.

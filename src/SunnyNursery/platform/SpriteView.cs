@@ -8,9 +8,19 @@ public sealed class SpriteView : Component
     [Content("sprite")] public SpriteAsset? Sprite { get; set; }
     /// <summary>Red, green, blue, alpha from 0 to 1.</summary>
     [Content("color")] public Vector4 Color { get; set; } = Vector4.One;
-    [Content("order")] public int SortingOrder { get; set; }
+    [Content("order")]
+    public int SortingOrder
+    {
+        get => order;
+        set
+        {
+            if (order == value) return;
+            order = value;
+            if (Owner != null) Runtime.DrawOrderChanged(this);
+        }
+    }
 
-    internal int Sequence;
+    int order;
 
     /// <summary>Size in world units, before the object's scale.</summary>
     public Vector2 BaseSize(float pixelsPerUnit) =>
@@ -19,5 +29,5 @@ public sealed class SpriteView : Component
     public bool Visible => IsActiveAndEnabled && Sprite != null && Color.W > 0.001f;
 
     internal override void Attached() => Runtime.Sprites.Add(this);
-    internal override void Detached() => Runtime.Sprites.Remove(this);
+    internal override void Detached() => Runtime.Sprites.Dirty = true;
 }

@@ -12,9 +12,19 @@ public sealed class UiImage : Component
     [Content("color")] public Vector4 Color { get; set; } = Vector4.One;
     /// <summary>Zero means the sprite's natural size.</summary>
     [Content("size")] public Vector2 Size { get; set; }
-    [Content("order")] public int Order { get; set; }
+    [Content("order")]
+    public int Order
+    {
+        get => order;
+        set
+        {
+            if (order == value) return;
+            order = value;
+            if (Owner != null) Runtime.DrawOrderChanged(this);
+        }
+    }
 
-    internal int Sequence;
+    int order;
 
     /// <summary>Resize to the sprite's natural size.</summary>
     public void SetNativeSize()
@@ -41,7 +51,7 @@ public sealed class UiImage : Component
     }
 
     internal override void Attached() => Runtime.UiImages.Add(this);
-    internal override void Detached() => Runtime.UiImages.Remove(this);
+    internal override void Detached() => Runtime.UiImages.Dirty = true;
 }
 
 /// <summary>A button over its object's <see cref="UiImage"/>: a press and release on it calls a public operation.</summary>
@@ -70,5 +80,5 @@ public sealed class UiButton : Component
     }
 
     internal override void Attached() => Runtime.Buttons.Add(this);
-    internal override void Detached() => Runtime.Buttons.Remove(this);
+    internal override void Detached() => Runtime.Buttons.Dirty = true;
 }

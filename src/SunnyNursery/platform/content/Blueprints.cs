@@ -17,15 +17,37 @@ internal sealed class ObjectBlueprint
     /// <summary>Set on the root of a template copy: references inside it are relative to it.</summary>
     public bool IsTemplateRoot;
 
+    // Built on the first lookup among many children, so references into a large object stay cheap.
+    Dictionary<string, int>? childIndex;
+    int childIndexFor;
+
     public ObjectBlueprint Clone()
     {
         var c = (ObjectBlueprint)MemberwiseClone();
         c.Components = Components.ConvertAll(x => x.Clone());
         c.Children = Children.ConvertAll(x => x.Clone());
+        c.childIndex = null;
         return c;
     }
 
-    public ObjectBlueprint? Child(string name) => Children.Find(c => c.Name == name);
+    public ObjectBlueprint? Child(string name)
+    {
+        int i = IndexOfChild(name);
+        return i < 0 ? null : Children[i];
+    }
+
+    /// <summary>The place of the first child with this name, or -1.</summary>
+    public int IndexOfChild(string name)
+    {
+        if (Children.Count < 16) return Children.FindIndex(c => c.Name == name);
+        if (childIndex == null || childIndexFor != Children.Count)
+        {
+            childIndexFor = Children.Count;
+            childIndex = new Dictionary<string, int>(Children.Count, StringComparer.Ordinal);
+            for (int i = 0; i < Children.Count; i++) childIndex.TryAdd(Children[i].Name, i);
+        }
+        return childIndex.TryGetValue(name, out int at) ? at : -1;
+    }
 }
 
 internal sealed class ComponentBlueprint

@@ -10,6 +10,7 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
     static readonly HashSet<string> InstanceKeys = ["template", "name", "tag", "active", "position", "scale", "rotation", "set", "$comment"];
 
     readonly List<ObjectBlueprint> roots = new();
+    readonly Dictionary<string, int> rootIndex = new(StringComparer.Ordinal);
     readonly List<Action> fieldPass = new();
     ObjectBlueprint? templateRoot;
 
@@ -25,7 +26,7 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         foreach (var o in objs.EnumerateArray())
         {
             var bp = ParseObject(o, "");
-            if (roots.Exists(r => r.Name == bp.Name))
+            if (!rootIndex.TryAdd(bp.Name, roots.Count))
                 throw ContentException.At(file, bp.Name, null, null, "two objects at the top have this name");
             roots.Add(bp);
         }
@@ -81,10 +82,11 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         if (el.TryGetProperty("children", out var kids))
         {
             if (kids.ValueKind != JsonValueKind.Array) throw Error(path, null, null, "\"children\" must be a list [ ... ]");
+            var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var k in kids.EnumerateArray())
             {
                 var child = ParseObject(k, path);
-                if (bp.Child(child.Name) != null) throw Error(path + "/" + child.Name, null, null, "two children of one object have this name");
+                if (!names.Add(child.Name)) throw Error(path + "/" + child.Name, null, null, "two children of one object have this name");
                 bp.Children.Add(child);
             }
         }
@@ -318,20 +320,19 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
             if (refPath != ".")
                 foreach (var part in parts)
                 {
-                    int i = o.Children.FindIndex(c => c.Name == part);
+                    int i = o.IndexOfChild(part);
                     if (i < 0) throw new FormatException($"no object '{refPath}' in this template (paths start below its root; \".\" is the root)");
                     index.Add(i);
                     o = o.Children[i];
                 }
             return (o, new ObjectRefPlan(true, index.ToArray()));
         }
-        int r = roots.FindIndex(x => x.Name == parts[0]);
-        if (r < 0) throw new FormatException($"no object '{refPath}' in this scene");
+        if (!rootIndex.TryGetValue(parts[0], out int r)) throw new FormatException($"no object '{refPath}' in this scene");
         index.Add(r);
         o = roots[r];
         foreach (var part in parts.Skip(1))
         {
-            int i = o.Children.FindIndex(c => c.Name == part);
+            int i = o.IndexOfChild(part);
             if (i < 0) throw new FormatException($"no object '{refPath}' in this scene");
             index.Add(i);
             o = o.Children[i];
