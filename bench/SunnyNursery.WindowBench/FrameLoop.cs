@@ -7,7 +7,10 @@ namespace SunnyNursery.WindowBench;
 
 /// <summary>
 /// In one 1280x720 window, without vsync or a frame cap: full game frames, the renderer alone on a
-/// still frame, and a bare Raylib-cs loop that draws the very same textures at the same sizes.
+/// still frame, a bare Raylib-cs loop that replays the renderer's quads (same mipmapped textures),
+/// and the plain loop a Raylib-cs user would write: the same sprites at the same sizes from
+/// bilinear textures without mipmaps, drawn with the default blending. Each checks that its frame
+/// shows real pictures.
 /// </summary>
 static class FrameLoop
 {
@@ -24,7 +27,10 @@ static class FrameLoop
         Raylib.SetTargetFPS(0);
         try
         {
-            using var session = new WindowSession(rt, window, audio, new HostOptions(), qa: true);
+            int gameInk = 0;
+            bool checkGame = false;
+            var host = new HostOptions { Overlay = (_, _, _) => { if (checkGame) { gameInk = Ink.Colours(); checkGame = false; } } };
+            using var session = new WindowSession(rt, window, audio, host, qa: true);
             var load = Stopwatch.StartNew();
             session.Load();
             Console.WriteLine($"  first rasterisation in the window (parallel, with upload and mipmaps): {load.Elapsed.TotalMilliseconds:F0} ms for {session.Textures.Count} sprites");
@@ -39,45 +45,75 @@ static class FrameLoop
             Raylib.EndDrawing();
             session.Renderer.Record = null;
             var arr = quads.ToArray();
+            // What a user would load: the same pixels, one level, bilinear filtering.
+            var plain = new Dictionary<uint, Texture2D>();
+            foreach (var q in arr)
+            {
+                if (plain.ContainsKey(q.Texture.Id)) continue;
+                var img = Raylib.LoadImageFromTexture(q.Texture);
+                var t = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                plain[q.Texture.Id] = t;
+            }
+            var plainArr = arr.Select(q => q with { Texture = plain[q.Texture.Id] }).ToArray();
 
-            Action[] variants =
+            // Each body draws between BeginDrawing and EndDrawing; null for the game frame, which presents itself.
+            Action?[] bodies =
             [
-                () => session.Step(1.0 / 60),
+                null,
+                () => session.Renderer.Draw(rt, lb),
                 () =>
                 {
-                    Raylib.BeginDrawing();
-                    session.Renderer.Draw(rt, lb);
-                    Raylib.EndDrawing();
-                },
-                () =>
-                {
-                    Raylib.BeginDrawing();
                     Raylib.ClearBackground(Color.Black);
                     Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
                     foreach (var q in arr) PixelSpaceFree.Draw(q);
                     Raylib.EndBlendMode();
-                    Raylib.EndDrawing();
                 },
                 () =>
                 {
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(Color.Black);
-                    Raylib.EndDrawing();
+                    Raylib.ClearBackground(Color.RayWhite);
+                    foreach (var q in plainArr) PixelSpaceFree.Draw(q);
                 },
+                () => Raylib.ClearBackground(Color.Black),
             ];
+            Action Frame(Action? body) => body == null ? () => session.Step(1.0 / 60) : () =>
+            {
+                Raylib.BeginDrawing();
+                body();
+                Raylib.EndDrawing();
+            };
+            var variants = bodies.Select(Frame).ToArray();
+            // The proof each loop drew pictures, taken from a frame like the timed ones.
+            checkGame = true;
+            session.Step(1.0 / 60);
+            Ink.Require(gameInk, "game frame");
+            string[] names = ["renderer", "bare loop", "plain loop"];
+            for (int v = 1; v <= 3; v++)
+            {
+                Raylib.BeginDrawing();
+                bodies[v]!();
+                int ink = Ink.Colours();
+                Raylib.EndDrawing();
+                Ink.Require(ink, names[v - 1]);
+            }
             // Interleaved rounds, so a busy moment of the machine falls on every variant alike.
             const int rounds = 10;
             var means = variants.Select(_ => new List<double>()).ToArray();
             for (int r = 0; r < rounds; r++)
                 for (int v = 0; v < variants.Length; v++)
                     means[v].Add(Mean(Math.Max(1, frames / rounds), variants[v]));
-            double game = Program.Median(means[0]), draw = Program.Median(means[1]), bare = Program.Median(means[2]), empty = Program.Median(means[3]);
+            double game = Program.Median(means[0]), draw = Program.Median(means[1]), bare = Program.Median(means[2]),
+                user = Program.Median(means[3]), empty = Program.Median(means[4]);
+            foreach (var t in plain.Values) Raylib.UnloadTexture(t);
 
             Console.WriteLine($"frames at 1280x720, {arr.Length} sprites a frame, median of {rounds} interleaved rounds of {frames / rounds} frames:");
             Console.WriteLine($"  game frame (logic, sort, draw, present): {game:F3} ms");
             Console.WriteLine($"  renderer on a still frame (sort, draw, present): {draw:F3} ms");
-            Console.WriteLine($"  bare Raylib-cs loop, same textures and sizes: {bare:F3} ms");
+            Console.WriteLine($"  bare Raylib-cs loop, the renderer's own quads and textures: {bare:F3} ms (renderer / bare = {draw / bare:F2})");
+            Console.WriteLine($"  plain Raylib-cs loop, same sprites and sizes, bilinear, no mipmaps: {user:F3} ms (renderer / plain = {draw / user:F2}, game / plain = {game / user:F2})");
             Console.WriteLine($"  empty frame (clear and present only): {empty:F3} ms");
+            Console.WriteLine($"  colours on screen in a checked frame: game {gameInk}");
         }
         finally
         {

@@ -18,6 +18,13 @@ static class Rasterise
         var clock = Stopwatch.StartNew();
         var pictures = sprites.Select(s => (s, SvgRasterizer.Load(s.FullPath))).Where(p => p.Item2 != null).ToArray();
         double parse = clock.Elapsed.TotalMilliseconds;
+        // Proof the timed work draws something: every picture leaves ink at the smallest size.
+        foreach (var (s, p) in pictures)
+        {
+            var (w, h) = TextureCache.PixelSize(s, 720 / 1080f);
+            using var bmp = SvgRasterizer.Rasterize(p!, s.Width, s.Height, w, h);
+            if (!bmp.Pixels.Any(c => c.Alpha > 0)) throw new InvalidOperationException($"{s.Path} rasterises blank");
+        }
         Console.WriteLine($"rasterising {pictures.Length} sprites of '{scene}': parse {parse:F0} ms (one thread, first time)");
 
         foreach (var (label, scale) in new[] { ("1280x720", 720 / 1080f), ("1920x1080", 1f), ("3840x2160", 2f) })
@@ -28,7 +35,7 @@ static class Rasterise
             double parallel = Best(() => Run(pictures, scale, parallel: true));
             Console.WriteLine($"  {label}: {pixels / 1e6:F1} Mpx, one thread {serial:F0} ms, {Environment.ProcessorCount} threads {parallel:F0} ms");
         }
-        foreach (var (_, p) in pictures) p!.Dispose();
+        // The pictures belong to the rasteriser's cache; the window drawn next uses them again.
     }
 
     static double Best(Action a)

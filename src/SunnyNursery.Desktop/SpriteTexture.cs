@@ -15,7 +15,7 @@ public sealed class SpriteTexture(SpriteAsset sprite)
     public SpriteAsset Sprite { get; } = sprite;
     public bool IsPng { get; } = sprite.FullPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>Parsed once, on a worker thread, and reused for every size.</summary>
+    /// <summary>Parsed once, on a worker thread, and reused for every size. <see cref="SvgRasterizer"/> owns it.</summary>
     internal SKPicture? Picture;
     internal bool Broken;
 
@@ -56,7 +56,7 @@ public sealed class SpriteTexture(SpriteAsset sprite)
         foreach (var s in sizes) Raylib.UnloadTexture(s.Tex);
         sizes.Clear();
         HasTexture = false;
-        Picture?.Dispose();
+        // The picture belongs to the rasteriser's cache; another window in this process draws it again.
         Picture = null;
     }
 }

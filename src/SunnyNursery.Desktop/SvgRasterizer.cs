@@ -10,7 +10,8 @@ public static class SvgRasterizer
     // Each file is parsed once per run, whichever thread asks first; the drawings are immutable.
     static readonly ConcurrentDictionary<string, Lazy<SKPicture?>> parsed = new(StringComparer.Ordinal);
 
-    /// <summary>The parsed drawing; null when the file cannot be read as SVG.</summary>
+    /// <summary>The parsed drawing; null when the file cannot be read as SVG. The cache keeps it for the whole
+    /// run and hands the same one to every caller: never dispose it.</summary>
     public static SKPicture? Load(string file) => parsed.GetOrAdd(file, f => new Lazy<SKPicture?>(() => Parse(f))).Value;
 
     static SKPicture? Parse(string file)
