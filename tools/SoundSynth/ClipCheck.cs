@@ -8,13 +8,15 @@ readonly record struct ClipReport(double Seconds, double PeakDbfs, string Edges,
 /// Sanity checks on a written clip: level where intended, and edges that will not click.
 static class ClipCheck
 {
-    public static ClipReport Inspect(short[] samples, bool loop, double targetDbfs)
+    public static ClipReport Inspect(short[] samples, bool loop, double targetDbfs, bool lossy = false)
     {
+        // Lossy coding moves the peak a little and adds a little noise at the seam.
+        double peakTolerance = lossy ? 1.0 : 0.1;
         double seconds = samples.Length / (double)Synth.Rate;
         int peak = samples.Max(s => Math.Abs((int)s));
         double peakDb = 20 * Math.Log10(Math.Max(peak, 1) / 32767.0);
         string? problem = null;
-        if (Math.Abs(peakDb - targetDbfs) > 0.1) problem = $"peak {peakDb:F2} dB, wanted {targetDbfs}";
+        if (Math.Abs(peakDb - targetDbfs) > peakTolerance) problem = $"peak {peakDb:F2} dB, wanted {targetDbfs}";
 
         string edges;
         if (loop)

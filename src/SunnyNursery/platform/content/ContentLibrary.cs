@@ -129,8 +129,9 @@ public sealed class ContentLibrary
         lock (gate)
         {
             if (assets.TryGetValue(path, out var a)) return (AudioClipAsset)a;
-            var full = Resolve(path, "sounds", ".wav");
-            var c = new AudioClipAsset(path, full, WavLength(full));
+            var full = Resolve(path, "sounds", ".wav", ".ogg");
+            var length = full.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? OggVorbis.Length(full) : WavLength(full);
+            var c = new AudioClipAsset(path, full, length);
             assets[path] = c;
             return c;
         }

@@ -54,7 +54,7 @@ public static class SchemaWriter
             ["componentPath"] = Text(@"^([^/#]+(/[^/#]+)*|\.)(#[A-Za-z_][A-Za-z0-9_]*)?$", "An object's path, optionally with \"#Class\"."),
             ["componentPathWithClass"] = Text(@"^([^/#]+(/[^/#]+)*|\.)#[A-Za-z_][A-Za-z0-9_]*$", "An object's path and the component's class: \"path#Class\"."),
             ["spritePath"] = Text(@"^sprites/.+\.(svg|png|SVG|PNG)$", null),
-            ["soundPath"] = Text(@"^sounds/.+\.(wav|WAV)$", null),
+            ["soundPath"] = Text(@"^sounds/.+\.(wav|WAV|ogg|OGG)$", null),
             ["templatePath"] = Text(@"^templates/.+$", null),
             ["animPath"] = Text(@"^anims/.+\.json$", null),
         };
