@@ -46,6 +46,13 @@ public class AudioManagerTests
 
     [Theory]
     [InlineData("theme1", true)]
+    [InlineData("theme2", true)]
+    [InlineData("theme3", true)]
+    [InlineData("theme4", true)]
+    [InlineData("theme5", true)]
+    [InlineData("theme6", true)]
+    [InlineData("theme7", true)]
+    [InlineData("theme8", true)]
     [InlineData("theme9", true)]
     [InlineData("theme10", false)]
     [InlineData("Theme1", false)]

@@ -72,6 +72,29 @@ public class TransitionTests
     }
 
     [Fact]
+    public void The_start_object_appears_when_the_curtains_have_opened()
+    {
+        var rt = TestGame.Real("lvl2");
+        var start = rt.CreateObject("Start");
+        start.SetActive(false);
+        rt.Find<transscript>()!.startobject = start;
+        rt.RunSeconds(0.6);
+        Assert.False(start.ActiveSelf);
+        rt.RunSeconds(0.2);
+        Assert.True(start.ActiveSelf);
+    }
+
+    [Fact]
+    public void Beginning_a_transition_in_a_scene_without_one_changes_nothing()
+    {
+        var rt = new GameRuntime(TestGame.RealContent, log: _ => { });
+        rt.CreateEmptyScene("bare");
+        transscript.Begin(rt, "lvl2");
+        rt.RunSeconds(1);
+        Assert.Equal("bare", rt.Scenes.Active!.Name);
+    }
+
+    [Fact]
     public void A_new_scene_starts_with_the_cursor_shown()
     {
         var rt = TestGame.FromFixture("Spine", "a");

@@ -136,6 +136,8 @@ public class Level1CreamTests
             last = view.Color.W;
         }
         Assert.True(rub.isover);
+        // One unit of alpha a second while held.
+        Assert.InRange(frames / 60.0, rub.startvalue - rub.finalvalue - 0.05, rub.startvalue - rub.finalvalue + 0.1);
         Assert.InRange(rash.Color.W, rub.finalvalue - 0.02f - 1e-4f, rub.finalvalue + 1e-4f);
         var kept = rash.Color;
         rt.Run(30);

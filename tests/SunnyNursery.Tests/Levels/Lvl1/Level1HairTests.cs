@@ -88,6 +88,9 @@ public class Level1HairTests
         Assert.False(settings.HasKey("lvl"));
         Assert.Null(rt.Find<operationdevice>());
         Assert.Null(rt.FindWithTag("brush"));
+        // Gone, not only hidden: the lookups above skip hidden objects.
+        Assert.Equal(0, rt.Registry.Count<operationdevice>());
+        Assert.DoesNotContain(rt.AllObjects(), o => o.Tag == "brush");
         Assert.True(rt.Cursor.Visible);
 
         rt.Run();

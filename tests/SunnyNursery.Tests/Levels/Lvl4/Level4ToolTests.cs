@@ -151,10 +151,13 @@ public class Level4ToolTests
 
         // A later tap while the clock still rings fast: "2", which only the slower rings answer.
         clock.Get<parenttool1lvl4script>()!.allowagain();
+        m.allowcurrenthand();
+        Assert.NotEqual(-1, m.ShownHand());
         rt.PressAt(clock.Xy());
         rt.Run();
         Assert.True(alarm.IsTriggerSet("2"));
         Assert.False(alarm.IsTriggerSet("1"));
+        Assert.Equal(-1, m.ShownHand());
         Assert.Equal(2, rt.Sounds("play", "button").Count());
     }
 
