@@ -64,6 +64,8 @@ public sealed class hintstep
     public Vector2 pathat;
     /// <summary>With no path: the radius of the rubbing circle round the press point.</summary>
     public float circle = 0.35f;
+    /// <summary>Which side the hand comes from, in degrees: 0 from below, 180 from above, 90 from the right.</summary>
+    public float from;
     public List<hintcheck> when = new();
 
     public bool Ready()
@@ -251,7 +253,7 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
             var s = steps[heldstep];
             var at = s.kind == hintkind.rub ? RubPoint(s) : GoalPoint(s);
             goal = at;
-            if (LevelHandAt(at) == null) Place(s.to ?? s.touch!, goalhand, at, false);
+            if (LevelHandAt(at) == null) Place(s.to ?? s.touch!, goalhand, at, false, 0);
             return;
         }
         if (current < 0) return;
@@ -262,7 +264,7 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
         // A level hand that shows this step (some glide from the tool to its place) is kept while it shows.
         if (levelhand == null || !Shows(levelhand)) levelhand = LevelHandAt(point) ?? LevelHandAt(tip);
         else levelhand.Get<AnimationDriver>()?.SetBool("bold", bold);
-        if (levelhand == null) Place(step.touch!, touchhand, tip, true);
+        if (levelhand == null) Place(step.touch!, touchhand, tip, true, step.from);
         if (bold)
         {
             var g = step.touch!.Get<UiImage>() != null ? uiglow : glow;
@@ -274,13 +276,28 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
         }
     }
 
-    // The finger points at the thing's lower edge, so the thing itself stays in sight.
+    // The finger points at the thing's edge on the side the hand comes from, so the thing stays in sight.
     Vector2 EdgePoint(hintstep s)
     {
         var p = PressPoint(s);
-        if (s.at != Vector2.Zero || StateDump.Bounds(Runtime, s.touch!) is not { } b) return p;
-        float bottom = b.Y + (b.W - b.Y) * 0.12f;
-        return new Vector2(p.X, MathF.Min(p.Y, bottom));
+        if (s.at != Vector2.Zero || Bounds(s.touch!) is not { } b) return p;
+        float r = s.from * (MathF.PI / 180f);
+        var side = new Vector2(MathF.Sin(r), -MathF.Cos(r));
+        var c = new Vector2((b.X + b.Z) * 0.5f, (b.Y + b.W) * 0.5f);
+        var half = new Vector2(b.Z - b.X, b.W - b.Y) * 0.5f;
+        return c + side * half * 0.76f;
+    }
+
+    // The drawn picture's bounds (a tool's shape is often larger than its picture).
+    Vector4? Bounds(SceneObject o)
+    {
+        if (o.Get<SpriteView>() is { Sprite: not null } sv)
+        {
+            var half = sv.BaseSize(MainCamera.PixelsPerUnit) * 0.5f;
+            Span<Vector2> c = [new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)];
+            return Transforms.Bounds(o, c);
+        }
+        return StateDump.Bounds(Runtime, o);
     }
 
     /// <summary>A hand the level shows that already points near this world point (it is kept, and made bold), or null.</summary>
@@ -318,12 +335,13 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
         return Transforms.LocalToWorld(hand, new Vector2(0, up));
     }
 
-    void Place(SceneObject thing, SceneObject? pin, Vector2 tip, bool touching)
+    void Place(SceneObject thing, SceneObject? pin, Vector2 tip, bool touching, float from)
     {
         bool ui = thing.Get<UiImage>() != null;
         var p = ui ? uihand : pin;
         if (p == null) return;
         p.SetActive(true);
+        p.LocalRotation = from;
         PlaceAt(p, tip, ui);
         if (p.ChildCount > 0) p.GetChild(0).Get<AnimationDriver>()?.SetBool("bold", bold && touching);
     }
