@@ -31,7 +31,7 @@ public class Level1ContentTests
     // The events each step's animation must call, in order; a lost handover would stall the level for good,
     // and an eat sound left on would loop for ever.
     [Theory]
-    [InlineData("Wake", "wake", "lightbomb allowingnexttool childlastframe")]
+    [InlineData("Wake", "wake", "putaway lightbomb allowingnexttool childlastframe")]
     [InlineData("Wake/Towel", "wipe", "lastframe")]
     [InlineData("Tools/CreamTube", "squeeze", "allowcreama allowhand lastframe")]
     [InlineData("Tools/Porridge", "eat", "appylyeatsound stopeatsound appylyeatsound stopeatsound allowingnexttool")]
@@ -62,29 +62,24 @@ public class Level1ContentTests
         Assert.All(into, t => Assert.Equal([new Condition(p, true)], t.Conditions));
     }
 
-    static Vector4 Bounds(SceneObject o)
-    {
-        var sv = o.Get<SpriteView>()!;
-        var half = sv.BaseSize(108) * new Vector2(o.WorldScale.X, o.WorldScale.Y) / 2;
-        return new Vector4(o.Position.X - half.X, o.Position.Y - half.Y, o.Position.X + half.X, o.Position.Y + half.Y);
-    }
-
     [Fact]
-    public void The_patch_hides_the_towel_and_its_hint_hand_once_the_towel_is_taken()
+    public void The_pressed_towel_and_its_hint_hand_are_put_away_as_the_flying_towel_takes_over()
     {
         var rt = Load();
-        var patch = rt.Object("Wake/Patch");
         var towel = Manager(rt).tools[0];
         var hand = towel.FindChild("Hand")!;
-        var p = Bounds(patch);
-        var h = Bounds(hand);
-        var t = Bounds(towel);
-        const float bob = 0.3f;  // the hint hand's own animation lifts it this far
-        Assert.True(p.X <= MathF.Min(h.X, t.X) && p.Z >= MathF.Max(h.Z, t.Z), "patch too narrow");
-        Assert.True(p.Y <= h.Y && p.W >= MathF.Max(h.W + bob, t.W - 0.5f), "patch too short");
-        int order = patch.Get<SpriteView>()!.SortingOrder;
-        Assert.True(order > hand.Get<SpriteView>()!.SortingOrder && order > towel.Get<SpriteView>()!.SortingOrder);
-        Assert.True(order < rt.Object("Wake/Towel").Get<SpriteView>()!.SortingOrder);
+        rt.RunSeconds(1);
+        Assert.True(hand.ActiveInHierarchy);
+
+        rt.Pointer.Press(rt.MainCamera.WorldToScreen(towel.Position));
+        rt.Run();
+        // In the press's own frame: the copy is out where the towel was, and the towel and its hand are gone.
+        var flying = rt.Object("Wake/Towel");
+        Assert.True(flying.ActiveInHierarchy);
+        Assert.True(Reach.Distance(towel.Position, flying.Position) < 0.05f);
+        Assert.Equal(towel.Get<SpriteView>()!.Sprite, flying.Get<SpriteView>()!.Sprite);
+        Assert.False(towel.ActiveSelf);
+        Assert.False(hand.ActiveSelf);
     }
 
     [Fact]
