@@ -56,7 +56,15 @@ static class DesktopProcess
     {
         var all = new List<string> { Dll() };
         all.AddRange(args);
-        using var p = Process.Start(Start(DotNet(), all, env))!;
+        return Run(DotNet(), all, env, timeout);
+    }
+
+    /// <summary>Run a program to its end in the given folder (the current one by default); a run that hangs is killed and reported.</summary>
+    public static Result Run(string file, IEnumerable<string> args, IDictionary<string, string> env, TimeSpan timeout, string? workingDirectory = null)
+    {
+        var psi = Start(file, args, env);
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        using var p = Process.Start(psi)!;
         try
         {
             p.StandardInput.Close();
