@@ -20,6 +20,7 @@ public sealed class SettingsStore
 
     readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     readonly HashSet<string> setHere = new(StringComparer.Ordinal);
+    readonly HashSet<string> lowering = new(StringComparer.Ordinal);
     readonly Action<string> warn;
     readonly string? path;
     bool writeWarned, unreadable;
@@ -49,6 +50,22 @@ public sealed class SettingsStore
         if (values.TryGetValue(key, out var old) && old == value && path != null && File.Exists(path)) return;
         values[key] = value;
         Save();
+    }
+
+    /// <summary>
+    /// Write these values as they are, in one save, even where that lowers progress: a parent's reset,
+    /// the one place "lvl" and "anim" go down. The file's higher progress is not merged back in.
+    /// </summary>
+    public void SetIntsDirect(params (string Key, int Value)[] entries)
+    {
+        foreach (var (key, value) in entries)
+        {
+            setHere.Add(key);
+            lowering.Add(key);
+            values[key] = value;
+        }
+        try { Save(); }
+        finally { lowering.Clear(); }
     }
 
     /// <summary>Read the file; warns about a damaged file (moved aside) and, once, about one it cannot read.</summary>
@@ -102,7 +119,7 @@ public sealed class SettingsStore
     {
         foreach (var (key, v) in onDisk)
         {
-            if (Array.IndexOf(NeverLowered, key) >= 0)
+            if (Array.IndexOf(NeverLowered, key) >= 0 && !lowering.Contains(key))
             {
                 if (!values.TryGetValue(key, out var mine) || v > mine) values[key] = v;
             }
