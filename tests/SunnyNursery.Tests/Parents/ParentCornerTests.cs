@@ -1,0 +1,279 @@
+using System.Numerics;
+using SunnyNursery.Platform;
+using SunnyNursery.Tests.Engine;
+using SunnyNursery.Tests.Frontend;
+
+namespace SunnyNursery.Tests.Parents;
+
+/// <summary>The parents' corner: a three-second gear, icon choices kept in settings, bedtime, reset.</summary>
+[Collection(FrontEndCollection.Name)]
+public class ParentCornerTests
+{
+    static Vector2 ScreenOf(GameRuntime rt, string path)
+    {
+        var p = rt.Object(path).Position;
+        return new Vector2(Camera.DesignWidth / 2 + p.X, Camera.DesignHeight / 2 - p.Y);
+    }
+
+    /// <summary>Press at a UI object, hold for some seconds (optionally sliding away part way), let go.</summary>
+    static void Hold(GameRuntime rt, string path, double seconds, double slideAfter = double.PositiveInfinity)
+    {
+        var at = ScreenOf(rt, path);
+        rt.Pointer.Press(at);
+        for (int f = 0; f < seconds * 60; f++)
+        {
+            if (f >= slideAfter * 60) rt.Pointer.MoveTo(at + new Vector2(300, -300));
+            rt.Run();
+        }
+        rt.Pointer.Release();
+        rt.Run();
+    }
+
+    static GameRuntime Start(string scene, SettingsStore? settings = null)
+    {
+        var rt = FrontEnd.Start(scene, settings);
+        rt.Run(60);
+        return rt;
+    }
+
+    [Theory]
+    [InlineData("menu", 3.1, double.PositiveInfinity, true)]
+    [InlineData("chooselvl", 3.1, double.PositiveInfinity, true)]
+    [InlineData("bedtime", 3.1, double.PositiveInfinity, true)]
+    [InlineData("menu", 2.8, double.PositiveInfinity, false)]
+    [InlineData("chooselvl", 1.0, double.PositiveInfinity, false)]
+    [InlineData("menu", 5.0, 2.0, false)]
+    public void TheGearOpensTheCornerOnlyWhenHeldThreeSeconds(string scene, double hold, double slideAfter, bool opens)
+    {
+        var rt = Start(scene);
+        var gate = rt.Object("Canvas/Parents").Get<holdbutton>()!;
+        var lit = new List<int>();
+        var at = ScreenOf(rt, "Canvas/Parents");
+        rt.Pointer.Press(at);
+        for (int f = 0; f < hold * 60 && rt.Scenes.Active!.Name == scene; f++)
+        {
+            if (f >= slideAfter * 60) rt.Pointer.MoveTo(at + new Vector2(300, -300));
+            rt.Run();
+            if (f % 30 == 29 && gate.Alive) lit.Add(gate.ring.Count(d => d.ActiveSelf));
+        }
+        rt.Pointer.Release();
+        rt.Run(2);
+
+        Assert.Equal(opens ? ParentCorner.Scene : scene, rt.Scenes.Active!.Name);
+        // The ring fills as the hold goes on, and is empty again after letting go early.
+        Assert.True(lit.Take(4).SequenceEqual(lit.Take(4).Order()), string.Join(",", lit));
+        if (!opens) Assert.All(rt.Object("Canvas/Parents").Get<holdbutton>()!.ring, d => Assert.False(d.ActiveSelf));
+    }
+
+    [Fact]
+    public void TenMinutesOfAChildsPressesAndDragsNeverOpenIt()
+    {
+        var rt = Start("menu");
+        var rng = new Random(2024);
+        string[] home = ["menu", "chooselvl"];
+        var gear = ScreenOf(rt, "Canvas/Parents");
+        int onGear = 0;
+        for (int frame = 0; frame < 10 * 60 * 60;)
+        {
+            // A child comes back to the gear often: it is a small bright thing in a corner.
+            var at = rng.Next(4) == 0 ? gear + new Vector2(rng.Next(-40, 40), rng.Next(-40, 40))
+                : new Vector2(rng.Next(0, (int)Camera.DesignWidth), rng.Next(0, (int)Camera.DesignHeight));
+            if (Vector2.Distance(at, gear) < 50) onGear++;
+            rt.Pointer.Press(at);
+            // Taps, pats and long presses up to two and a half seconds, some dragged about.
+            int hold = rng.Next(3) == 0 ? rng.Next(60, 150) : rng.Next(1, 20);
+            var drag = rng.Next(2) == 0 ? new Vector2(rng.Next(-8, 9), rng.Next(-8, 9)) : Vector2.Zero;
+            for (int f = 0; f < hold; f++, frame++)
+            {
+                at += drag;
+                rt.Pointer.MoveTo(at);
+                rt.Run();
+                Assert.NotEqual(ParentCorner.Scene, rt.Scenes.Active!.Name);
+            }
+            rt.Pointer.Release();
+            for (int f = rng.Next(1, 30); f > 0; f--, frame++)
+            {
+                rt.Run();
+                Assert.NotEqual(ParentCorner.Scene, rt.Scenes.Active!.Name);
+            }
+            // The gate is the subject: a child who wandered into a level is brought back.
+            if (Array.IndexOf(home, rt.Scenes.Active!.Name) < 0)
+            {
+                rt.Scenes.Load(home[rng.Next(2)]);
+                rt.Run(60);
+                frame += 60;
+            }
+        }
+        Assert.True(onGear > 100, $"only {onGear} presses on the gear");
+    }
+
+    public static TheoryData<string, string, int> Choices => new()
+    {
+        { "Canvas/Music2", ParentSettings.MusicVolume, 2 },
+        { "Canvas/Music0", ParentSettings.MusicVolume, 0 },
+        { "Canvas/Effects1", ParentSettings.EffectsVolume, 1 },
+        { "Canvas/Ads", ParentSettings.HouseAds, 0 },
+        { "Canvas/Helper", ParentSettings.Helper, 1 },
+        { "Canvas/Pointer", ParentSettings.KeyPointer, 0 },
+        { "Canvas/Limit0", ParentSettings.PlayLimit, 0 },
+        { "Canvas/Limit2", ParentSettings.PlayLimit, 20 },
+        { "Canvas/Limit3", ParentSettings.PlayLimit, 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void EachIconKeepsItsChoiceInSettingsAndShowsIt(string button, string key, int value)
+    {
+        using var dir = new TempDir();
+        var settings = new SettingsStore(dir.Path, _ => { });
+        settings.SetInt("lvl", 4);
+        var rt = Start(ParentCorner.Scene, settings);
+
+        rt.Click(button);
+
+        Assert.Equal(value, settings.GetInt(key, -1));
+        Assert.Equal(value, new SettingsStore(dir.Path, _ => { }).GetInt(key, -1));
+        Assert.Equal(4, settings.GetInt("lvl"));
+        Assert.Single(rt.Sounds("play", "button"));
+        var m = rt.Find<managerparents>()!;
+        if (key == ParentSettings.PlayLimit)
+            Assert.Equal(rt.Object(button).LocalPosition, m.limitring!.LocalPosition);
+        else if (button.Contains("Music", StringComparison.Ordinal))
+            Assert.Equal(value, m.musicsteps.Skip(1).Count(s => s.Get<UiImage>()!.Sprite == m.baron));
+        else if (key != ParentSettings.EffectsVolume)
+            Assert.Equal(value == 1 ? m.badgeon : m.badgeoff, rt.Object(button + "/Badge").Get<UiImage>()!.Sprite);
+    }
+
+    [Fact]
+    public void AnOldSettingsFileLoadsUnchangedAndReadsAsTheDefaults()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(SettingsStore.FileName), "{\"lvl\": 5, \"anim\": 0}");
+        var s = new SettingsStore(dir.Path, _ => { });
+        Assert.Equal(new Dictionary<string, int> { ["anim"] = 0, ["lvl"] = 5 }, s.Values);
+        Assert.Equal((4, 4, true, false, true, 0),
+            (ParentSettings.Music(s), ParentSettings.Effects(s), ParentSettings.AdsOn(s), ParentSettings.HelperOn(s), ParentSettings.KeyPointerOn(s), ParentSettings.PlayLimitMinutes(s)));
+        s.SetInt(ParentSettings.PlayLimit, 7);
+        Assert.Equal(0, ParentSettings.PlayLimitMinutes(s));
+    }
+
+    [Theory]
+    [InlineData(0, 8)]
+    [InlineData(5, 8)]
+    [InlineData(9, 9)]
+    public void UnlockAllRaisesProgressToTheLastLevelAndNeverLowersIt(int lvl, int after)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt("lvl", lvl);
+        var rt = Start(ParentCorner.Scene, settings);
+        rt.Click("Canvas/Unlock");
+        Assert.Equal(after, settings.GetInt("lvl"));
+        Assert.Equal(0, settings.GetInt("anim"));
+    }
+
+    [Theory]
+    [InlineData(3.2, true)]
+    [InlineData(2.5, false)]
+    public void ResetNeedsAThreeSecondHoldAndWritesLowerProgressDirectly(double seconds, bool resets)
+    {
+        using var dir = new TempDir();
+        var settings = new SettingsStore(dir.Path, _ => { });
+        settings.SetInt("lvl", 8);
+        settings.SetInt("anim", 1);
+        settings.SetInt(ParentSettings.MusicVolume, 1);
+        var rt = Start(ParentCorner.Scene, settings);
+
+        Hold(rt, "Canvas/Reset", seconds);
+
+        var onDisk = new SettingsStore(dir.Path, _ => { });
+        Assert.Equal(resets ? (0, 0) : (8, 1), (onDisk.GetInt("lvl"), onDisk.GetInt("anim")));
+        Assert.Equal(1, onDisk.GetInt(ParentSettings.MusicVolume));
+        Assert.Equal(resets ? (0, 0) : (8, 1), (settings.GetInt("lvl"), settings.GetInt("anim")));
+    }
+
+    [Fact]
+    public void ADirectWriteLowersProgressThatAnotherCopyOnDiskHasHigher()
+    {
+        using var dir = new TempDir();
+        var mine = new SettingsStore(dir.Path, _ => { });
+        mine.SetInt("lvl", 3);
+        var other = new SettingsStore(dir.Path, _ => { });
+        other.SetInt("lvl", 6);
+
+        // An ordinary save keeps the higher progress; the parent's reset does not.
+        mine.SetInt("anim", 0);
+        Assert.Equal(6, new SettingsStore(dir.Path, _ => { }).GetInt("lvl"));
+        mine.SetIntsDirect(("lvl", 0), ("anim", 0));
+        Assert.Equal(0, new SettingsStore(dir.Path, _ => { }).GetInt("lvl"));
+        // Later ordinary saves go on merging as before.
+        mine.SetInt(ParentSettings.Helper, 1);
+        Assert.Equal(0, new SettingsStore(dir.Path, _ => { }).GetInt("lvl"));
+    }
+
+    [Theory]
+    [InlineData("chooselvl", "chooselvl")]
+    [InlineData("menu", "menu")]
+    [InlineData("bedtime", "menu")]
+    public void BackLeadsToWhereTheCornerWasOpenedAndBedtimeIsOver(string from, string back)
+    {
+        var rt = Start(from);
+        Hold(rt, "Canvas/Parents", 3.1);
+        Assert.Equal(ParentCorner.Scene, rt.Scenes.Active!.Name);
+        rt.Run(30);
+        rt.Click("Canvas/Back");
+        rt.Run();
+        Assert.Equal(back, rt.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void ThePlayLimitSendsTheChildToBedtimeWhichOnlyTheCornerLeaves()
+    {
+        var settings = new SettingsStore();
+        settings.SetInt(ParentSettings.PlayLimit, 10);
+        var rt = Start("lvl2", settings);
+        rt.RunSeconds(10 * 60 - 3);
+        Assert.Equal("lvl2", rt.Scenes.Active!.Name);
+        rt.RunSeconds(4);
+        Assert.Equal(ParentCorner.Bedtime, rt.Scenes.Active!.Name);
+        rt.RunSeconds(4);
+        Assert.Equal("sprites/lvl7/baby_sleep.svg", rt.Object("Baby").Get<SpriteView>()!.Sprite!.Path);
+        Assert.NotEmpty(rt.Sounds("play", "22"));
+
+        // A child's taps and pats everywhere but the gear change nothing.
+        var rng = new Random(7);
+        for (int i = 0; i < 200; i++)
+        {
+            rt.Pointer.Press(new Vector2(rng.Next(0, 1700), rng.Next(0, 900)));
+            rt.Run(rng.Next(1, 40));
+            rt.Pointer.Release();
+            rt.Run(5);
+        }
+        Assert.Equal(ParentCorner.Bedtime, rt.Scenes.Active!.Name);
+
+        Hold(rt, "Canvas/Parents", 3.1);
+        rt.Run();
+        rt.Click("Canvas/Back");
+        rt.Run();
+        Assert.Equal("menu", rt.Scenes.Active!.Name);
+        // The count starts again after a parent's visit.
+        rt.RunSeconds(60);
+        Assert.Equal("menu", rt.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void VolumesReachTheChannelsAndQuitAsksTheWindowToClose()
+    {
+        var rt = Start(ParentCorner.Scene);
+        rt.Click("Canvas/Music2");
+        rt.Click("Canvas/Effects0");
+        rt.Run();
+        var audio = rt.Find<manageraudio>()!;
+        var theme = audio.sounds.Single(s => s.name == "theme1");
+        Assert.Equal(theme.volume * ParentSettings.Gain(2), theme.source!.Volume, 4);
+        Assert.Equal(0f, audio.sounds.Single(s => s.name == "button").source!.Volume);
+        Assert.False(rt.QuitRequested);
+
+        rt.Click("Canvas/Quit");
+        Assert.True(rt.QuitRequested);
+    }
+}
