@@ -60,17 +60,20 @@ public class LeavingALevelTests
     [MemberData(nameof(Moments))]
     public void Leaving_by_the_home_button_ends_everything_the_level_started(string level, string moment)
     {
+        int waited = 0;
         Func<GameRuntime, bool> at = moment switch
         {
             "cursor hidden" => rt => !rt.Cursor.Visible,
             "effect out" => EffectOut,
-            "win wait" => WinWaits,
+            // The frame after the request: the manager's step has started its win wait by then.
+            "win wait" => rt => WinWaits(rt) && ++waited >= 2,
             _ => rt => Playing(rt, moment["loop ".Length..]),
         };
         var settings = new SettingsStore();
         var rt = PlayUntil(level, at, settings);
         var old = rt.AllObjects().Where(o => o.Scene == rt.Scenes.Active).ToList();
-        Assert.Contains(old, o => o.Name.EndsWith(')') || moment != "effect out");
+        if (moment == "effect out") Assert.Contains(old, o => o.Name.EndsWith(')'));
+        if (moment == "win wait") Assert.True(rt.Sequences.PendingCount > 0);
 
         // What a press and release on the button does, whatever the pointer is doing at the time.
         rt.Object("Canvas/Home").Get<UiButton>()!.Click();
@@ -82,6 +85,8 @@ public class LeavingALevelTests
 
         rt.Run();
         Assert.Empty(LoopsPlaying(rt));
+        // The chooser waits for nothing of its own, so any wait left is the old level's.
+        Assert.Equal(0, rt.Sequences.PendingCount);
         // Long enough for any win wait of the old level to have come due.
         rt.RunSeconds(5);
         Assert.Empty(LoopsPlaying(rt));
