@@ -39,6 +39,15 @@ static class TestGame
 
     public static void RunSeconds(this GameRuntime rt, double seconds) => rt.Run((int)Math.Round(seconds * 60));
 
+    /// <summary>Plays the input script tests/inputs/<paramref name="level"/>.txt, calling <paramref name="afterFrame"/> after every frame.</summary>
+    public static void PlayInput(this GameRuntime rt, string level, Action? afterFrame = null)
+    {
+        var driver = new InputDriver(rt, () => { rt.Frame(InputDriver.FrameSeconds); afterFrame?.Invoke(); }, _ => { });
+        int n = 0;
+        foreach (var line in File.ReadLines(Path.Combine(AppContext.BaseDirectory, "inputs", level + ".txt")))
+            driver.Execute(line, $"{level}.txt:{++n}");
+    }
+
     /// <summary>Press and release at a world point, one frame each.</summary>
     public static void Tap(this GameRuntime rt, float x, float y)
     {

@@ -8,21 +8,10 @@ public class LeavingALevelTests
     sealed class Reached : Exception;
 
     /// <summary>Plays the level's input script until <paramref name="moment"/> holds after a frame.</summary>
-    static GameRuntime PlayUntil(string level, Func<GameRuntime, bool> moment, SettingsStore settings)
+    static void PlayUntil(GameRuntime rt, string level, Func<GameRuntime, bool> moment)
     {
-        var rt = TestGame.Real(level, settings);
-        var driver = new InputDriver(rt, () =>
-        {
-            rt.Frame(InputDriver.FrameSeconds);
-            if (moment(rt)) throw new Reached();
-        }, _ => { });
-        int n = 0;
-        try
-        {
-            foreach (var line in File.ReadLines(Path.Combine(AppContext.BaseDirectory, "inputs", level + ".txt")))
-                driver.Execute(line, $"{level}.txt:{++n}");
-        }
-        catch (Reached) { return rt; }
+        try { rt.PlayInput(level, () => { if (moment(rt)) throw new Reached(); }); }
+        catch (Reached) { return; }
         throw new Xunit.Sdk.XunitException($"the play of {level} never came to that moment");
     }
 
@@ -70,7 +59,8 @@ public class LeavingALevelTests
             _ => rt => Playing(rt, moment["loop ".Length..]),
         };
         var settings = new SettingsStore();
-        var rt = PlayUntil(level, at, settings);
+        var rt = TestGame.Real(level, settings);
+        PlayUntil(rt, level, at);
         var old = rt.AllObjects().Where(o => o.Scene == rt.Scenes.Active).ToList();
         if (moment == "effect out") Assert.Contains(old, o => o.Name.EndsWith(')'));
         if (moment == "win wait") Assert.True(rt.Sequences.PendingCount > 0);
@@ -101,19 +91,15 @@ public class LeavingALevelTests
     {
         // The level's own effect has run out by the time the curtains close; start it again in the
         // very frame whose end loads the chooser.
-        GameRuntime? game = null;
+        var rt = TestGame.Real(level);
         bool started = false;
-        var rt = PlayUntil(level, r =>
+        rt.Draw = () =>
         {
-            game ??= r;
-            r.Draw ??= () =>
-            {
-                if (started || game.Scenes.Pending == null) return;
-                game.Find<manageraudio>()!.play(name);
-                started = true;
-            };
-            return r.Scenes.Active!.Name == "chooselvl";
-        }, new SettingsStore());
+            if (started || rt.Scenes.Pending == null) return;
+            rt.Find<manageraudio>()!.play(name);
+            started = true;
+        };
+        PlayUntil(rt, level, r => r.Scenes.Active!.Name == "chooselvl");
         Assert.True(started);
         var channel = Sounds(rt).First(s => s.name == name).source!;
         Assert.True(channel.IsPlaying);
@@ -125,7 +111,7 @@ public class LeavingALevelTests
     }
 
     [Fact]
-    public void A_win_transition_stops_a_loop_left_playing_and_the_music_plays_on()
+    public void Leaving_through_the_curtains_stops_a_loop_left_playing_and_the_music_plays_on()
     {
         var rt = TestGame.Real("lvl1");
         rt.Run();

@@ -32,10 +32,7 @@ public class SpentThingsTests
             leftAtEnd = hints.Where(h => h.ActiveInHierarchy).Select(h => h.Path).ToList();
             spentAtEnd = spent.Where(p => rt.Object(p).ActiveInHierarchy).ToList();
         };
-        var driver = new InputDriver(rt, () => rt.Frame(InputDriver.FrameSeconds), _ => { });
-        int n = 0;
-        foreach (var line in File.ReadLines(Path.Combine(AppContext.BaseDirectory, "inputs", level + ".txt")))
-            driver.Execute(line, $"{level}.txt:{++n}");
+        rt.PlayInput(level);
 
         Assert.Equal("chooselvl", rt.Scenes.Active!.Name);
         Assert.True(most <= 1, $"{most} hint hands showed at once");
