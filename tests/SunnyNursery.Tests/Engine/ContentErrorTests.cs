@@ -63,6 +63,30 @@ public class ContentErrorTests
         { "broken clip file", Scene(Driver),
             $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: anims/clip.json: not valid JSON (...",
             "anims/x.json", """{ "states": { "only": { "clip": "anims/clip.json" } } }""" },
+        { "unknown key in a controller", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: the controller: unknown key 'stats' (did you mean 'states'?)",
+            "anims/x.json", """{ "stats": {}, "states": { "only": { "clip": { "length": 1 } } } }""" },
+        { "unknown key in a state", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: state 'only': unknown key 'sped' (did you mean 'speed'?)",
+            "anims/x.json", """{ "states": { "only": { "clip": { "length": 1 }, "sped": 2 } } }""" },
+        { "unknown key in a clip", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: clip 'only': unknown key 'lop' (did you mean 'loop'?)",
+            "anims/x.json", """{ "states": { "only": { "clip": { "length": 1, "lop": true } } } }""" },
+        { "unknown key in a track", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: clip 'only', track 2 (B alpha): unknown key 'relativ' (did you mean 'relative'?)",
+            "anims/x.json", """{ "states": { "only": { "clip": { "tracks": [ { "property": "alpha", "keys": [[0, 1]] }, { "path": "B", "property": "alpha", "keys": [[0, 1]], "relativ": true } ] } } } }""" },
+        { "unknown key in an event", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: clip 'only', event 1: unknown key 'argument' (expected one of $comment, time, call, arg)",
+            "anims/x.json", """{ "states": { "only": { "clip": { "length": 1, "events": [ { "time": 0.5, "call": "ping", "argument": 1 } ] } } } }""" },
+        { "unknown key in a transition", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: transition 1: unknown key 'too' (did you mean 'to'?)",
+            "anims/x.json", """{ "states": { "only": { "clip": { "length": 1 } } }, "transitions": [ { "from": "only", "too": "only", "exitTime": 1 } ] }""" },
+        { "unknown key in a clip file", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: anims/clip.json: clip 'clip': unknown key 'loops' (did you mean 'loop'?)",
+            "anims/x.json", """{ "states": { "only": { "clip": "anims/clip.json" } } }""" },
+        { "unknown key at the top of a template", Scene("""{ "template": "templates/bad", "name": "A" }"""),
+            "templates/bad.json: object 'bad': unknown key 'childs'", "templates/bad.json",
+            """{ "$schema": "../schema/template.schema.json", "name": "bad", "childs": [] }""" },
         { "button call with no operation", Scene(Probe("\"count\": 1"),
                 """{ "name": "Btn", "components": [ { "class": "UiImage" }, { "class": "UiButton", "target": "A#ProbeScript", "call": "nope" } ] }"""),
             "scenes/bad.json: object 'Btn', component 'UiButton', field 'call': ProbeScript has no public operation 'nope'", "", "" },
@@ -95,6 +119,7 @@ public class ContentErrorTests
         using var dir = new TempContent(("scenes/bad.json", scene));
         if (extraPath.Length > 0) dir.Write(extraPath, extraText);
         if (label == "broken clip file") dir.Write("anims/clip.json", "{ \"length\": ");
+        if (label == "unknown key in a clip file") dir.Write("anims/clip.json", "{ \"length\": 1, \"loops\": true }");
         var rt = new GameRuntime(new ContentLibrary(dir.Root), log: _ => { });
 
         var e = Assert.Throws<ContentException>(() => rt.LoadScene("bad"));

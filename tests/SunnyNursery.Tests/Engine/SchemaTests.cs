@@ -94,6 +94,68 @@ public class SchemaTests
         Assert.True(result.IsValid, Describe(result));
     }
 
+    // The template and animation schemas, built against the scene schema they point into.
+    static readonly Lazy<(JsonSchema template, JsonSchema anim)> FileSchemas = new(() =>
+    {
+        var options = new BuildOptions { SchemaRegistry = new SchemaRegistry() };
+        JsonSchema.FromText(Generated.Value, options, new Uri("file:///schema/scene.schema.json"));
+        return (JsonSchema.FromText(ContentSchemas.Template(Generated.Value), options, new Uri("file:///schema/template.schema.json")),
+            JsonSchema.FromText(ContentSchemas.Animation(), options, new Uri("file:///schema/anim.schema.json")));
+    });
+
+    [Theory]
+    [InlineData(ContentSchemas.TemplateFile)]
+    [InlineData(ContentSchemas.AnimationFile)]
+    public void The_committed_template_and_animation_schemas_are_current(string repositoryFile)
+    {
+        var file = Path.Combine(RepositoryRoot(), repositoryFile);
+        var committed = File.Exists(file) ? File.ReadAllText(file).ReplaceLineEndings("\n") : "";
+        var generated = repositoryFile == ContentSchemas.TemplateFile ? ContentSchemas.Template(Generated.Value) : ContentSchemas.Animation();
+        Assert.True(committed == generated, $"{repositoryFile} is out of date; from the repository folder run `{SchemaWriter.UpdateCommand}` to update it");
+    }
+
+    [Theory]
+    [InlineData("templates")]
+    [InlineData("anims")]
+    public void Every_shipped_template_and_animation_file_passes_its_schema(string folder)
+    {
+        var schema = folder == "templates" ? FileSchemas.Value.template : FileSchemas.Value.anim;
+        var files = Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", folder), "*.json", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var f in files)
+        {
+            var result = Evaluate(schema, File.ReadAllText(f));
+            Assert.True(result.IsValid, Path.GetRelativePath(RepositoryRoot(), f) + "\n" + Describe(result));
+        }
+    }
+
+    [Theory]
+    [InlineData("unknown top-level key", """{ "stats": {} }""")]
+    [InlineData("unknown state key", """{ "states": { "a": { "clip": { "length": 1 }, "sped": 2 } } }""")]
+    [InlineData("unknown clip key", """{ "states": { "a": { "clip": { "length": 1, "lop": true } } } }""")]
+    [InlineData("unknown track key", """{ "states": { "a": { "clip": { "tracks": [ { "property": "alpha", "keys": [[0, 1]], "relativ": true } ] } } } }""")]
+    [InlineData("unknown property", """{ "states": { "a": { "clip": { "tracks": [ { "property": "colour", "keys": [[0, 1]] } ] } } } }""")]
+    [InlineData("key without a value", """{ "states": { "a": { "clip": { "tracks": [ { "property": "alpha", "keys": [[0]] } ] } } } }""")]
+    [InlineData("event without a call", """{ "states": { "a": { "clip": { "length": 1, "events": [ { "time": 0.5 } ] } } } }""")]
+    [InlineData("unknown parameter kind", """{ "parameters": { "go": "int" }, "states": { "a": { "clip": { "length": 1 } } } }""")]
+    [InlineData("unknown key of a clip file", """{ "length": 1, "tracks": [], "loops": true }""")]
+    public void Bad_animation_files_fail_the_schema(string label, string anim) =>
+        Assert.False(Evaluate(FileSchemas.Value.anim, anim).IsValid, label);
+
+    [Theory]
+    [InlineData("""{ "name": "T", "colour": 1 }""")]
+    [InlineData("""{ "components": [] }""")]
+    [InlineData("""{ "name": "T", "components": [ { "class": "Nope" } ] }""")]
+    [InlineData("""{ "name": "T", "children": [ { "template": "templates/hand" } ] }""")]
+    public void Bad_templates_fail_the_schema(string template) =>
+        Assert.False(Evaluate(FileSchemas.Value.template, template).IsValid, template);
+
+    static EvaluationResults Evaluate(JsonSchema schema, string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return schema.Evaluate(doc.RootElement.Clone(), new EvaluationOptions { OutputFormat = OutputFormat.List });
+    }
+
     static EvaluationResults Evaluate(string json)
     {
         using var doc = JsonDocument.Parse(json);

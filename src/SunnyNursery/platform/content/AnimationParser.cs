@@ -6,6 +6,58 @@ namespace SunnyNursery.Platform;
 /// <summary>Reads animation controllers and clips (JSON) into their immutable forms.</summary>
 internal static class AnimationParser
 {
+    // The keys each part of an animation file may have; anything else is a typo and is refused.
+    internal static readonly string[] ControllerKeys = ["$schema", "$comment", "parameters", "entry", "states", "transitions"];
+    internal static readonly string[] StateKeys = ["$comment", "clip", "speed"];
+    internal static readonly string[] TransitionKeys = ["$comment", "from", "to", "when", "exitTime"];
+    internal static readonly string[] ClipKeys = ["$comment", "length", "loop", "tracks", "events"];
+    internal static readonly string[] ClipFileKeys = ["$schema", .. ClipKeys];
+    internal static readonly string[] TrackKeys = ["$comment", "path", "property", "ease", "keys", "relative"];
+    internal static readonly string[] EventKeys = ["$comment", "time", "call", "arg"];
+    internal static readonly string[] ParameterKinds = ["bool", "trigger"];
+    internal static readonly string[] TrackProperties = ["position", "scale", "rotation", "color", "alpha", "active", "sprite"];
+    internal static readonly string[] Eases = ["linear", "smooth", "step"];
+
+    /// <summary>Refuses a part that is not an object or has a key outside <paramref name="keys"/>.</summary>
+    static void OnlyKeys(JsonElement el, string[] keys, string where)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: expected an object {{ ... }}");
+        foreach (var p in el.EnumerateObject())
+            if (Array.IndexOf(keys, p.Name) < 0)
+                throw new FormatException($"{where}: unknown key '{p.Name}'{Closest(p.Name, keys)}");
+    }
+
+    // A near miss ("lop", "relativ") is named, so the fix is plain.
+    static string Closest(string name, string[] keys)
+    {
+        string? best = null;
+        int bestDistance = 3;
+        foreach (var k in keys)
+        {
+            int d = EditDistance(name.ToLowerInvariant(), k.ToLowerInvariant());
+            if (d < bestDistance) { best = k; bestDistance = d; }
+        }
+        return best == null ? $" (expected one of {string.Join(", ", keys)})" : $" (did you mean '{best}'?)";
+    }
+
+    static int EditDistance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) row[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diag = row[0];
+            row[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int up = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diag + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diag = up;
+            }
+        }
+        return row[b.Length];
+    }
+
     public static AnimatorController Controller(ContentLibrary lib, string path, string full)
     {
         JsonDocument doc;
@@ -17,6 +69,7 @@ internal static class AnimationParser
             var root = doc.RootElement;
             try
             {
+                OnlyKeys(root, ControllerKeys, "the controller");
                 var parameters = new List<AnimatorParameter>();
                 if (root.TryGetProperty("parameters", out var ps))
                     foreach (var p in ps.EnumerateObject())
@@ -34,6 +87,7 @@ internal static class AnimationParser
                     throw new FormatException("a controller needs \"states\"");
                 foreach (var s in ss.EnumerateObject())
                 {
+                    OnlyKeys(s.Value, StateKeys, $"state '{s.Name}'");
                     var clipEl = s.Value.GetProperty("clip");
                     var clip = clipEl.ValueKind == JsonValueKind.String
                         ? lib.ClipFile(clipEl.GetString()!)
@@ -46,8 +100,9 @@ internal static class AnimationParser
                 var entry = root.TryGetProperty("entry", out var en) ? StateIdx(en.GetString()!) : 0;
                 var transitions = new List<AnimatorTransition>();
                 if (root.TryGetProperty("transitions", out var ts))
-                    foreach (var t in ts.EnumerateArray())
+                    foreach (var (t, n) in ts.EnumerateArray().Select((t, i) => (t, i + 1)))
                     {
+                        OnlyKeys(t, TransitionKeys, $"transition {n}");
                         var from = t.GetProperty("from").GetString()!;
                         var conds = new List<Condition>();
                         if (t.TryGetProperty("when", out var w))
@@ -71,18 +126,20 @@ internal static class AnimationParser
         }
     }
 
-    public static AnimationClip Clip(ContentLibrary lib, string file, string name, JsonElement el)
+    public static AnimationClip Clip(ContentLibrary lib, string file, string name, JsonElement el, bool isFile = false)
     {
+        OnlyKeys(el, isFile ? ClipFileKeys : ClipKeys, $"clip '{name}'");
         float length = el.TryGetProperty("length", out var l) ? l.GetSingle() : 0;
         bool loop = el.TryGetProperty("loop", out var lp) && lp.GetBoolean();
         var tracks = new List<AnimationTrack>();
         if (el.TryGetProperty("tracks", out var ts))
             foreach (var t in ts.EnumerateArray())
-                tracks.Add(Track(lib, name, t, ref length));
+                tracks.Add(Track(lib, name, tracks.Count + 1, t, ref length));
         var events = new List<AnimationEvent>();
         if (el.TryGetProperty("events", out var es))
             foreach (var e in es.EnumerateArray())
             {
+                OnlyKeys(e, EventKeys, $"clip '{name}', event {events.Count + 1}");
                 int? arg = e.TryGetProperty("arg", out var a) ? a.GetInt32() : null;
                 var time = e.GetProperty("time").GetSingle();
                 if (time < 0 || time > length + 1e-4f) throw new FormatException($"clip '{name}': event '{e.GetProperty("call").GetString()}' at {time} s lies outside the clip (0 to {length} s)");
@@ -92,8 +149,9 @@ internal static class AnimationParser
         return new AnimationClip { Name = name, Length = length, Loop = loop, Tracks = tracks.ToArray(), Events = events.ToArray() };
     }
 
-    static AnimationTrack Track(ContentLibrary lib, string clip, JsonElement t, ref float length)
+    static AnimationTrack Track(ContentLibrary lib, string clip, int number, JsonElement t, ref float length)
     {
+        OnlyKeys(t, TrackKeys, $"clip '{clip}', track {number}{TrackLabel(t)}");
         var propName = t.GetProperty("property").GetString();
         var prop = propName switch
         {
@@ -156,5 +214,14 @@ internal static class AnimationParser
             Sprites = sprites.ToArray(),
             HasZ = hasZ,
         };
+    }
+
+    // "(Left position)": which curve, as the file names it, when it does.
+    static string TrackLabel(JsonElement t)
+    {
+        if (t.ValueKind != JsonValueKind.Object) return "";
+        string? Text(string key) => t.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        var label = string.Join(" ", new[] { Text("path"), Text("property") }.Where(x => !string.IsNullOrEmpty(x)));
+        return label.Length == 0 ? "" : $" ({label})";
     }
 }

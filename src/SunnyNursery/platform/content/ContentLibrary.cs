@@ -178,7 +178,12 @@ public sealed class ContentLibrary
             catch (JsonException e) { throw new FormatException($"{path}: not valid JSON ({e.Message})"); }
             catch (FormatException e) { throw new FormatException($"{path}: {e.Message}"); }
             using var _ = doc;
-            var c = AnimationParser.Clip(this, path, Path.GetFileNameWithoutExtension(path), doc.RootElement);
+            AnimationClip c;
+            try { c = AnimationParser.Clip(this, path, Path.GetFileNameWithoutExtension(path), doc.RootElement, isFile: true); }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or KeyNotFoundException)
+            {
+                throw new FormatException($"{path}: {e.Message}");
+            }
             assets[path] = c;
             return c;
         }

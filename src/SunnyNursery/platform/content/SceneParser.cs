@@ -44,7 +44,7 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
             throw ContentException.At(file, null, null, null, "a template file is one object");
         if (doc.RootElement.TryGetProperty("template", out _))
             throw ContentException.At(file, null, null, null, "a template cannot be a copy of another template");
-        templateRoot = ParseObject(doc.RootElement, "");
+        templateRoot = ParseObject(doc.RootElement, "", isFileRoot: true);
         foreach (var a in fieldPass) a();
         Validate(templateRoot, templateRoot.Name);
         templateRoot.IsTemplateRoot = true;
@@ -61,7 +61,7 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
     ContentException Error(string? path, string? comp, string? field, string problem) =>
         ContentException.At(file, path, comp, field, problem);
 
-    ObjectBlueprint ParseObject(JsonElement el, string parentPath)
+    ObjectBlueprint ParseObject(JsonElement el, string parentPath, bool isFileRoot = false)
     {
         if (el.ValueKind != JsonValueKind.Object) throw Error(parentPath, null, null, "an object must be a JSON object");
         string name = el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
@@ -69,7 +69,7 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         if (name.Length == 0 || name.Contains('/')) throw Error(path, null, null, "every object needs a \"name\" without '/'");
         foreach (var p in el.EnumerateObject())
-            if (!ObjectKeys.Contains(p.Name)) throw Error(path, null, null, $"unknown key '{p.Name}'");
+            if (!ObjectKeys.Contains(p.Name) && !(isFileRoot && p.Name == "$schema")) throw Error(path, null, null, $"unknown key '{p.Name}'");
 
         var bp = new ObjectBlueprint { Name = name };
         ReadTransform(el, bp, path);

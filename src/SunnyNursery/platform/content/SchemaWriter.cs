@@ -90,17 +90,26 @@ public static class SchemaWriter
             ["additionalProperties"] = false,
             ["$defs"] = defs,
         };
+        return Serialize(root);
+    }
+
+    internal static string Serialize(JsonNode root)
+    {
         var options = new JsonWriterOptions { Indented = true, NewLine = "\n", Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, options)) root.WriteTo(w);
         return Encoding.UTF8.GetString(ms.ToArray()) + "\n";
     }
 
+    /// <summary>Writes the scene schema to <paramref name="path"/> and the template and animation schemas beside it.</summary>
     public static void WriteFile(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, Generate());
+        var scene = Generate();
+        File.WriteAllText(path, scene);
+        File.WriteAllText(Path.Combine(dir ?? ".", Path.GetFileName(ContentSchemas.TemplateFile)), ContentSchemas.Template(scene));
+        File.WriteAllText(Path.Combine(dir ?? ".", Path.GetFileName(ContentSchemas.AnimationFile)), ContentSchemas.Animation());
     }
 
     static JsonObject Component(ComponentCatalog catalog)

@@ -99,6 +99,27 @@ public class ToolLevelManagerTests
         Assert.True(Trans(rt));
     }
 
+    // The start resets the counters and the win but leaves a wait the content asked for.
+    [Theory]
+    [InlineData("lvl4", 2.5)]
+    [InlineData("lvl5", 1.5)]
+    [InlineData("lvl6", 1.5)]
+    [InlineData("lvl7", 3.5)]
+    public void A_wait_set_before_the_start_survives_it_and_wins_after_the_level_delay(string scene, double delay)
+    {
+        var settings = new SettingsStore();
+        var rt = TestGame.Real(scene, settings);
+        var m = rt.AllObjects().Select(o => o.Get<TimedWinLevelManager>()).Single(x => x != null)!;
+        m.iswinwait = true;
+        rt.Run();
+        Assert.True(m.iswinwait);
+        rt.RunSeconds(delay - 0.1);
+        Assert.True(m.Enabled);
+        rt.RunSeconds(0.2);
+        Assert.False(m.Enabled);
+        Assert.Equal(m.currentlvl, settings.GetInt("lvl"));
+    }
+
     // Asked for once, for the whole delay, or again after the first answer: still one win.
     [Theory]
     [InlineData(1)]
