@@ -126,7 +126,7 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
 
     public override void OnStart()
     {
-        helping = Runtime.HelpingHand || Settings.GetInt("helper", 0) == 1;
+        helping = Runtime.HelpingHand || Settings.GetInt(ParentSettings.Helper, 0) == 1;
         foreach (var root in gameObject.Scene.Roots) CollectLevelHands(root);
         Hide();
         if (helping) Pointer.Steer = this;
