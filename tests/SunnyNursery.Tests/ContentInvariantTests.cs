@@ -51,7 +51,7 @@ public class ContentInvariantTests
     [Fact]
     public void The_audio_manager_has_a_real_clip_for_every_sound_name()
     {
-        string[] names = [.. Enumerable.Range(1, 23).Select(i => i.ToString()), "button", "buton", "choose", "happy", "twinkle",
+        string[] names = [.. Enumerable.Range(1, 23).Select(i => i.ToString()), "button", "buton", "choose", "happy", "twinkle", "cheer",
             .. Enumerable.Range(1, 9).Select(i => $"theme{i}")];
         var rt = TestGame.Real("lvl2");
         var audio = rt.Find<manageraudio>()!;

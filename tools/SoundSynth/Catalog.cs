@@ -45,6 +45,7 @@ static class Catalog
             new("choose", Level.Music, ToneEffects.Chooser),
             new("twinkle", Level.Effect, ToneEffects.Twinkle),
             new("happy", Level.Music, Jingles.Happy),
+            new("cheer", Level.Effect, ToneEffects.Cheer),
             new("theme1", Level.Music, () => Themes.Render(Themes.Main)),
         };
         for (int i = 0; i < Themes.Variations.Length; i++)

@@ -61,6 +61,21 @@ static class ToneEffects
         return clip;
     }
 
+    /// The win cheer: a party-popper puff, a bright rising fanfare, the baby's giggle on top and a
+    /// shower of tinkles; 1.6 s, short enough to end inside the closing curtains.
+    public static Clip Cheer()
+    {
+        var clip = new Clip(1.6, loop: false);
+        clip.AddAt(0, Fx.Noise(0.35, 41, t => 2500 + 6000 * t, 1, t => Env.Strike(t, 0.004, 0.07)), 0.35);
+        var seq = new Sequencer(clip, 150);
+        seq.Play(Instruments.Marimba, "C5:0.25 E5:0.25 G5:0.25 C6+E6+G6:1", 0.5);
+        seq.Play(Instruments.Bell, "r:0.75 C5+G5+C6:1", 0.35);
+        seq.Play(Instruments.Bass, "C3:0.25 r:0.5 C3:1", 0.5);
+        clip.AddAt(0.45, BabySounds.Giggle().Samples, 0.55);
+        Fx.Tinkles(clip, 230, 8, 0.35, 1.4, 0.22, Instruments.Celesta);
+        return clip;
+    }
+
     /// Quick rising arpeggio, then a shimmer that drifts away.
     public static Clip Success()
     {

@@ -82,7 +82,7 @@ public class HintTests
     [MemberData(nameof(Levels))]
     public void No_shown_hand_points_at_something_that_can_no_longer_be_used(string scene) => Follow(scene, true);
 
-    static void Follow(string scene, bool checkHands)
+    internal static GameRuntime Follow(string scene, bool checkHands)
     {
         var rt = TestGame.Real(scene);
         var g = rt.Find<hintguide>()!;
@@ -122,6 +122,7 @@ public class HintTests
         }
         Assert.True(rt.Scenes.Active!.Name == "chooselvl", $"{scene} is not won after {acted} hinted steps (step {g.current} up)");
         Assert.True(rt.Settings.GetInt("lvl") > 0);
+        return rt;
     }
 
     [Theory]

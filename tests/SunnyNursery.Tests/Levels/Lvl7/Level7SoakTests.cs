@@ -52,9 +52,12 @@ public class Level7SoakTests
             foreach (var o in rt.AllObjects())
             {
                 all++;
-                if (o.Get<lightboomanim>() == null) continue;
+                // An effect's own parts (the confetti's pieces) come and go with it.
+                var root = o;
+                while (root.Parent != null) root = root.Parent;
+                if (root.Get<lightboomanim>() == null) continue;
                 effects++;
-                born.TryAdd(o, now);
+                if (o == root) born.TryAdd(o, now);
             }
             foreach (var (o, t) in born.ToArray())
             {

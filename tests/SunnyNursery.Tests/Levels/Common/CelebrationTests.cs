@@ -1,0 +1,56 @@
+using SunnyNursery.Platform;
+using SunnyNursery.Tests.Frontend;
+
+namespace SunnyNursery.Tests.Levels.Common;
+
+/// <summary>Every win cheers once with confetti inside the win's own time; the finished game cheers once more in the chooser.</summary>
+public class CelebrationTests
+{
+    [Theory]
+    [MemberData(nameof(HintTests.Levels), MemberType = typeof(HintTests))]
+    public void A_won_level_cheers_once_with_confetti_before_the_curtains_have_closed(string scene)
+    {
+        var rt = HintTests.Follow(scene, false);
+        var cheers = rt.Sounds("play", "cheer").ToList();
+        Assert.Single(cheers);
+        // The cheer came while the level was still there, and nothing of the party reached the chooser.
+        long chooserLoad = rt.FrameCount;
+        Assert.True(cheers[0].Frame < chooserLoad, $"{scene} cheered at frame {cheers[0].Frame}, after the chooser opened at {chooserLoad}");
+        Assert.DoesNotContain(rt.AllObjects(), o => o.Name.StartsWith("Confetti", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_cheer_comes_with_the_win_wait_not_after_it()
+    {
+        var rt = TestGame.Real("lvl7");
+        var m = rt.Find<managerlvl7>()!;
+        m.iswinwait = true;
+        rt.Run();
+        Assert.Single(rt.Sounds("play", "cheer"));
+        Assert.Contains(rt.AllObjects(), o => o.Name.StartsWith("Confetti", StringComparison.Ordinal) && o.ActiveInHierarchy);
+        rt.RunSeconds(2.1);
+        Assert.DoesNotContain(rt.AllObjects(), o => o.Name.StartsWith("Confetti", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(8, 1, 0, true)]
+    [InlineData(8, 1, 1, false)]
+    [InlineData(7, 0, 0, false)]
+    public void The_finished_game_cheers_once_more_the_first_time_the_chooser_opens(int lvl, int anim, int party, bool cheers)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt("lvl", lvl);
+        settings.SetInt("anim", anim);
+        settings.SetInt("party", party);
+        var rt = FrontEnd.Start("chooselvl", settings);
+        rt.Run(2);
+        Assert.Equal(cheers ? 1 : 0, rt.Sounds("play", "cheer").Count());
+        Assert.Equal(anim == 1 ? 1 : party, settings.GetInt("party"));
+        Assert.Equal(anim, settings.GetInt("anim"));
+
+        // The next visit is quiet.
+        var again = FrontEnd.Start("chooselvl", settings);
+        again.Run(2);
+        Assert.Empty(again.Sounds("play", "cheer"));
+    }
+}
