@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Xml;
 
 namespace SunnyNursery.Platform;
 
@@ -20,8 +19,12 @@ public sealed class ContentLibrary
     // Games on several threads may share one library; loads nest (a scene loads its templates), so one lock.
     readonly object gate = new();
 
-    public ContentLibrary(string root)
+    readonly Action<string> warn;
+
+    /// <param name="warn">Told once about each fault the game works around (a sprite drawn without a part it may not fetch).</param>
+    public ContentLibrary(string root, Action<string>? warn = null)
     {
+        this.warn = warn ?? (_ => { });
         Root = Path.GetFullPath(root);
         var dir = Path.Combine(Root, "scenes");
         if (Directory.Exists(dir))
@@ -117,7 +120,7 @@ public sealed class ContentLibrary
         {
             if (assets.TryGetValue(path, out var a)) return (SpriteAsset)a;
             var full = Resolve(path, "sprites", ".svg", ".png");
-            var (w, h) = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? PngSize(full) : SvgSize(full);
+            var (w, h) = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? PngSize(full) : SvgSize(path, full);
             var s = new SpriteAsset(path, full, w, h);
             assets[path] = s;
             return s;
@@ -212,32 +215,13 @@ public sealed class ContentLibrary
             throw new FormatException($"unknown tag '{tag}' (declare it in tags.json)");
     }
 
-    static (float, float) SvgSize(string file)
+    (float, float) SvgSize(string path, string full)
     {
-        try
-        {
-            using var fs = OpenContent(file, SafeFile.SpriteLimit);
-            using var r = XmlReader.Create(fs, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-            r.MoveToContent();
-            if (r.LocalName != "svg") throw new FormatException("not an SVG file");
-            float w = Px(r.GetAttribute("width")), h = Px(r.GetAttribute("height"));
-            if ((w <= 0 || h <= 0) && r.GetAttribute("viewBox") is { } vb)
-            {
-                var p = vb.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
-                if (p.Length == 4) { w = Px(p[2]); h = Px(p[3]); }
-            }
-            if (w <= 0 || h <= 0) throw new FormatException("the SVG has no width and height");
-            return (w, h);
-        }
-        catch (XmlException e) { throw new FormatException($"broken SVG ({e.Message})"); }
-    }
-
-    static float Px(string? v)
-    {
-        if (v == null) return 0;
-        v = v.Trim();
-        if (v.EndsWith("px", StringComparison.Ordinal)) v = v[..^2];
-        return float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : 0;
+        var svg = SvgCheck.Read(full, Root);
+        if (svg.Blocked.Count > 0)
+            warn($"warning: {path} refers to {string.Join(", ", svg.Blocked.Take(3).Select(b => $"'{b}'"))}{(svg.Blocked.Count > 3 ? " and more" : "")}, "
+                + "which a sprite may not use (only pictures inside the content folder); it is drawn without them");
+        return (svg.Width, svg.Height);
     }
 
     static (float, float) PngSize(string file)

@@ -24,7 +24,7 @@ public static class GameSetup
     public static GameRuntime Create(RunOptions o, IAudioBackend audio, Func<RunOptions, string, Action<string>, AdService>? ads = null, Action<string>? log = null)
     {
         log ??= m => Console.Error.WriteLine(m);
-        var content = new ContentLibrary(FindContent(o.ContentDir));
+        var content = new ContentLibrary(FindContent(o.ContentDir), log);
         var dataDir = o.DataDir ?? SettingsStore.DefaultDataDir();
         var settings = new SettingsStore(dataDir, log);
         var service = ads?.Invoke(o, dataDir, log) ?? new NoAds();
