@@ -48,6 +48,8 @@ public class HeadlessRunnerTests
     [InlineData("seconds -1\n", 1, "'seconds' wants 0 or more")]
     [InlineData("# a comment\n\nrelease now\n", 3, "'release' takes 0 arguments, got 1")]
     [InlineData("dump 1\n", 1, "'dump' takes 0 arguments, got 1")]
+    [InlineData("frames 5184001\n", 1, "'frames' wants at most 5184000 (a day)")]
+    [InlineData("seconds 1e30\n", 1, "'seconds' wants at most 86400 (a day)")]
     public void A_bad_input_line_exits_2_with_one_line_naming_file_and_line(string input, int line, string message)
     {
         using var dir = new TempDir();

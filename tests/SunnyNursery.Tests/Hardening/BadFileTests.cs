@@ -123,9 +123,25 @@ public class BadFileTests
         Assert.True(e.Message.StartsWith(problem, StringComparison.Ordinal), $"{label}: {e.Message}");
     }
 
+    [Fact]
+    public void A_bad_sound_in_the_content_is_one_content_error_at_start()
+    {
+        using var content = new TempContent();
+        Directory.CreateDirectory(Path.Combine(content.Root, "sounds"));
+        File.WriteAllBytes(Path.Combine(content.Root, "sounds", "bad.wav"), Wav(4, Pcm[..4]));
+        content.Write("scenes/runner.json", """{ "objects": [ { "name": "A", "components": [ { "class": "manageraudio", "sounds": [ { "name": "1", "clip": "sounds/bad.wav" } ] } ] } ] }""");
+        using var dir = new TempDir();
+        var (code, err) = Headless(dir, "--content", content.Root);
+        Assert.Equal(1, code);
+        var line = Assert.Single(Lines(err));
+        Assert.StartsWith("content error: scenes/runner.json: object 'A', component 'manageraudio'", line);
+        Assert.EndsWith("WAV format chunk of 4 bytes (16 or more, within the file)", line);
+    }
+
     static (int Code, string Stderr) Headless(TempDir dir, params string[] args)
     {
-        var all = new List<string> { "--headless", "--scene", "runner", "--content", EngineFixture.Folder };
+        var all = new List<string> { "--headless", "--scene", "runner" };
+        if (!args.Contains("--content")) all.AddRange(["--content", EngineFixture.Folder]);
         if (!args.Contains("--data-dir")) all.AddRange(["--data-dir", dir.File("data")]);
         all.AddRange(args);
         var stderr = new StringWriter();

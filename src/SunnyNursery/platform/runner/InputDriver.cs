@@ -12,6 +12,8 @@ public sealed class InputDriver(GameRuntime runtime, Action stepFrame, Action<st
     public const double FrameSeconds = 1.0 / 60.0;
     /// <summary>No command is longer; a longer line is refused rather than read into memory.</summary>
     public const int MaxLineLength = 4096;
+    /// <summary>One command waits at most a day of game time; a larger count is a typing mistake, not a test.</summary>
+    public const long MaxFrames = 60L * 60 * 60 * 24;
 
     /// <summary>
     /// Run the --input file or, with --control, standard input, line by line. In control mode every
@@ -83,12 +85,14 @@ public sealed class InputDriver(GameRuntime runtime, Action stepFrame, Action<st
                 Args(parts, 1, where);
                 if (!long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
                     throw new UsageException($"{where}: 'frames' wants a whole number, not '{parts[1]}'");
+                if (n > MaxFrames) throw new UsageException($"{where}: 'frames' wants at most {MaxFrames} (a day)");
                 for (long i = 0; i < n; i++) stepFrame();
                 break;
             case "seconds":
                 Args(parts, 1, where);
                 var s = Number(parts[1], where);
                 if (s < 0) throw new UsageException($"{where}: 'seconds' wants 0 or more");
+                if (s / FrameSeconds > MaxFrames) throw new UsageException($"{where}: 'seconds' wants at most {MaxFrames / 60} (a day)");
                 long frames = (long)Math.Round(s / FrameSeconds);
                 for (long i = 0; i < frames; i++) stepFrame();
                 break;
