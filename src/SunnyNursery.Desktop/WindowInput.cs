@@ -43,7 +43,10 @@ public sealed class WindowInput
     public static WindowKey ReadKeys(Action<KeyboardKey, bool>? other = null)
     {
         var result = WindowKey.None;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // The queue only holds this frame's presses, so an Alt pressed a frame earlier and let go
+        // together with the Enter is seen as released here, not as down.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;

@@ -78,6 +78,16 @@ static class DesktopProcess
         finally { Kill(p); }
     }
 
+    /// <summary>Start the desktop program and leave it running; the caller talks to it, reads its output and ends it.</summary>
+    public static Process StartGame(IEnumerable<string> args, IDictionary<string, string> env, bool keepInput = false)
+    {
+        var all = new List<string> { Dll() };
+        all.AddRange(args);
+        var p = Process.Start(Start(DotNet(), all, env))!;
+        if (!keepInput) p.StandardInput.Close();
+        return p;
+    }
+
     static string DotNet() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     public static void Kill(Process p)
