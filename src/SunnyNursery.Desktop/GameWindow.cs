@@ -16,14 +16,19 @@ public sealed class GameWindow : IDisposable
 
     GameWindow(WindowPrefs prefs) => this.prefs = prefs;
 
-    /// <summary>Why no window can be opened here, or null when it is worth trying.</summary>
-    public static string? MissingDisplay() => DisplayProbe.Problem();
+    /// <summary>Why no window can be opened here, or null when one can.</summary>
+    public static string? MissingDisplay()
+    {
+        using var display = DisplayProbe.Open(out var problem);
+        return problem;
+    }
 
     /// <summary>Open the window, or return null with the reason.</summary>
     public static GameWindow? Open(int width, int height, bool vsync, WindowPrefs prefs, bool fullscreen, out string? error, bool kiosk = false)
     {
-        error = MissingDisplay();
-        if (error != null) return null;
+        // Held until the window is up, so the display cannot reset in between.
+        using var display = DisplayProbe.Open(out error);
+        if (display == null) return null;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -30,7 +30,9 @@ public static class WindowHost
 
         try { o.CheckOutputs(); }
         catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
-        if (GameWindow.MissingDisplay() is { } missing) return Cannot(missing);
+        // Checked before the content loads, and held until the window is up.
+        using var display = DisplayProbe.Open(out var missing);
+        if (display == null) return Cannot(missing!);
         // Raylib talks on stdout; that is where dumps go, so it stays quiet unless asked.
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("SUNNY_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
 
@@ -53,6 +55,7 @@ public static class WindowHost
             var prefs = new WindowPrefs(o.DataDir ?? SettingsStore.DefaultDataDir(), Warn);
             var (w, h) = o.Window ?? (DefaultWidth, DefaultHeight);
             var window = GameWindow.Open(w, h, host.VSync, prefs, o.Fullscreen || prefs.Fullscreen, out var error, o.Kiosk);
+            display.Dispose();
             if (window == null) return Cannot(error ?? "unknown reason");
             try
             {

@@ -7,13 +7,16 @@ public sealed class XvfbDisplay : IDisposable
 {
     readonly Process? server;
 
-    public XvfbDisplay()
+    public XvfbDisplay() : this([]) { }
+
+    /// <summary>A server started with more options (one without OpenGL, say).</summary>
+    internal XvfbDisplay(string[] options)
     {
         var xvfb = DesktopProcess.OnPath("Xvfb");
         if (xvfb == null) { Missing = "Xvfb is not installed"; return; }
         // -displayfd makes the server pick a free display number itself and print it; -noreset keeps
-        // it from resetting between one game and the next (a window connecting then can crash).
-        server = Process.Start(DesktopProcess.Start(xvfb, ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset"]))!;
+        // it from resetting between one game and the next.
+        server = Process.Start(DesktopProcess.Start(xvfb, ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset", .. options]))!;
         server.StandardInput.Close();
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
