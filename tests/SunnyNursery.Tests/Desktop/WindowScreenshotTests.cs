@@ -1,31 +1,30 @@
 using System.Numerics;
 using SkiaSharp;
 using SunnyNursery.Desktop;
-using Xunit.Abstractions;
 
 namespace SunnyNursery.Tests.Desktop;
 
 /// <summary>The real window under a private X server: the sample scene's screenshot shows its markers where they belong.</summary>
 [Collection("window")]
-public class WindowScreenshotTests(XvfbDisplay x, ITestOutputHelper output)
+public class WindowScreenshotTests(XvfbDisplay x)
 {
     static readonly SKColor Teal = new(0x2A, 0x9D, 0x8F), Coral = new(0xE7, 0x6F, 0x51);
     static readonly SKColor TintedBlue = new(51, 102, 255), InterfaceGreen = new(51, 204, 77);
     static readonly SKColor Bars = new(38, 34, 48), Plum = new(123, 94, 167);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1280, 720)]
     [InlineData(1000, 800)]
     public void SampleSceneShowsItsSpritesInPlace(int w, int h)
     {
-        if (x.Display == null) { output.WriteLine($"skipped: {x.Missing}"); return; }
+        Skip.If(x.Display == null, x.Missing);
         var dir = Directory.CreateTempSubdirectory("sunny-window-");
         try
         {
             var png = Path.Combine(dir.FullName, "out.png");
             var run = DesktopProcess.RunGame(
                 ["--scene", "sample", "--screenshot", png, "--frames", "30", "--window", $"{w}x{h}", "--data-dir", Path.Combine(dir.FullName, "data")],
-                new Dictionary<string, string> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = "" }, TimeSpan.FromMinutes(3));
+                new Dictionary<string, string> { ["DISPLAY"] = x.Display!, ["WAYLAND_DISPLAY"] = "" }, TimeSpan.FromMinutes(3));
             Assert.True(run.Code == 0, run.ToString());
             Assert.True(File.Exists(png), run.ToString());
 

@@ -14,14 +14,14 @@ public class WindowSoundTests(XvfbDisplay x, ITestOutputHelper output)
     const int Window = Rate / 20;          // 50 ms pieces
     const double Audible = 300, Silent = 4;
 
-    [Fact]
+    [SkippableFact]
     public async Task ThemeIsHeardThenSilentWhileMuted()
     {
-        if (x.Display == null) { output.WriteLine($"skipped: {x.Missing}"); return; }
-        if (!OperatingSystem.IsLinux()) { output.WriteLine("skipped: PulseAudio runs on Linux only"); return; }
+        Skip.If(x.Display == null, x.Missing);
+        if (!OperatingSystem.IsLinux()) throw new SkipException("PulseAudio runs on Linux only");
         var pulse = DesktopProcess.OnPath("pulseaudio");
         var parec = DesktopProcess.OnPath("parec");
-        if (pulse == null || parec == null) { output.WriteLine("skipped: pulseaudio or parec is not installed"); return; }
+        Skip.If(pulse == null || parec == null, "pulseaudio or parec is not installed");
 
         var dir = Directory.CreateTempSubdirectory("sunny-sound-");
         var runtime = Path.Combine(dir.FullName, "run");
@@ -33,18 +33,18 @@ public class WindowSoundTests(XvfbDisplay x, ITestOutputHelper output)
             ["XDG_RUNTIME_DIR"] = runtime,
             ["HOME"] = dir.FullName,
             ["PULSE_SERVER"] = "unix:" + socket,
-            ["DISPLAY"] = x.Display,
+            ["DISPLAY"] = x.Display!,
             ["WAYLAND_DISPLAY"] = "",
         };
         Process? recorder = null;
         try
         {
-            StartPulse(pulse, env, socket);
+            StartPulse(pulse!, env, socket);
             // The music switch sits at canvas (756, 432): world (7, 4).
             var script = Path.Combine(dir.FullName, "input.txt");
             File.WriteAllLines(script, ["seconds 1.5", "press 7 4", "release", "seconds 2.5", "press 7 4", "release", "seconds 1.5", "quit"]);
 
-            recorder = Process.Start(DesktopProcess.Start(parec, ["-d", "null.monitor", "--format=s16le", $"--rate={Rate}", "--channels=1", "--raw"], env))!;
+            recorder = Process.Start(DesktopProcess.Start(parec!, ["-d", "null.monitor", "--format=s16le", $"--rate={Rate}", "--channels=1", "--raw"], env))!;
             var recording = new MemoryStream();
             var copy = recorder.StandardOutput.BaseStream.CopyToAsync(recording);
             recorder.BeginErrorReadLine();
@@ -74,7 +74,7 @@ public class WindowSoundTests(XvfbDisplay x, ITestOutputHelper output)
         finally
         {
             if (recorder != null) { DesktopProcess.Kill(recorder); recorder.Dispose(); }
-            StopPulse(pulse, env);
+            StopPulse(pulse!, env);
             try { dir.Delete(true); } catch (IOException) { }
         }
     }
