@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        DiagnosticFiles.RemoveIfShipped();
         RunOptions o;
         try { o = RunOptions.Parse(args); }
         catch (UsageException e)
