@@ -24,7 +24,21 @@ public static class Program
         KeepLog(o.DataDir);
         if (o.WriteSchema != null)
         {
-            SchemaWriter.WriteFile(o.WriteSchema);
+            try
+            {
+                o.CheckFiles();
+                SchemaWriter.WriteFile(o.WriteSchema);
+            }
+            catch (UsageException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return 2;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: cannot write --write-schema '{o.WriteSchema}' ({e.Message})");
+                return 1;
+            }
             return 0;
         }
         if (o.Headless)

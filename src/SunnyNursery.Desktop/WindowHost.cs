@@ -28,7 +28,7 @@ public static class WindowHost
             return 1;
         }
 
-        try { o.CheckOutputs(); }
+        try { o.CheckFiles(); }
         catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
         // Checked before the content loads, and held until the window is up.
         using var display = DisplayProbe.Open(out var missing);

@@ -58,22 +58,27 @@ public class BadFileTests
         Assert.Equal($"error: {longLine}:2: line longer than {InputDriver.MaxLineLength} characters", Assert.Single(Lines(err)));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("--data-dir", "", "--data-dir wants a path, not an empty string")]
     [InlineData("--dump", "{dir}/missing/dump.json", "--dump '{dir}/missing/dump.json': the folder '{dir}/missing' does not exist")]
     [InlineData("--dump", "{dir}", "--dump '{dir}' is a folder; give a file name")]
     [InlineData("--screenshot", "{dir}/afile/shot.png", "--screenshot '{dir}/afile/shot.png': cannot make the folder '{dir}/afile'")]
+    [InlineData("--dump", "{dir}/pipe", "--dump '{dir}/pipe': not a regular file (a named pipe)")]
+    [InlineData("--screenshot", "{dir}/pipe", "--screenshot '{dir}/pipe': not a regular file (a named pipe)")]
+    [InlineData("--input", "{dir}/pipe", "cannot read --input '{dir}/pipe': not a regular file (a named pipe)")]
+    [InlineData("--input", "{dir}", "cannot read --input '{dir}': a folder, not a file")]
     [InlineData("--window", "99999x99999", "--window '99999x99999' is larger than 8192x8192")]
     [InlineData("--window", "1280x99999", "--window '1280x99999' is larger than 8192x8192")]
     public void An_output_that_cannot_be_written_is_a_usage_error_before_the_game_runs(string flag, string value, string message)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("afile"), "a file where a folder would be made");
+        Skip.If(value.EndsWith("pipe") && !MakeUnreadable("named pipe", dir.File("pipe"), 0), "cannot make a named pipe here");
         value = value.Replace("{dir}", dir.Path);
         var (code, err) = Headless(dir, flag, value);
         Assert.Equal(2, code);
         Assert.StartsWith("error: " + message.Replace("{dir}", dir.Path), Assert.Single(Lines(err)));
-        Assert.Equal(["afile"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+        Assert.Equal(value.EndsWith("pipe") ? ["afile", "pipe"] : ["afile"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
     }
 
     static byte[] Wav(int fmtSize, byte[] fmt, uint dataSize = 8, bool dataFirst = false)

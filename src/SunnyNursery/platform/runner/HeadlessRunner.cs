@@ -9,7 +9,7 @@ public static class HeadlessRunner
         GameRuntime rt;
         try
         {
-            o.CheckOutputs();
+            o.CheckFiles();
             rt = GameSetup.Create(o, new HeadlessAudio(), ads ?? AdSetup.Create, stderr.WriteLine);
             if (!rt.Content.HasScene(o.Scene))
                 throw new UsageException($"--scene '{o.Scene}' is not a scene of the game ({string.Join(", ", rt.Content.SceneNames.Order())})");

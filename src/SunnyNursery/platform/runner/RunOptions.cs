@@ -85,19 +85,32 @@ public sealed class RunOptions
         v.Length > 0 ? v : throw new UsageException($"{flag} wants a path, not an empty string");
 
     /// <summary>
-    /// Check before the game starts that the files it will write can be written, so that a run never
-    /// plays to its end and then fails. Throws <see cref="UsageException"/>.
+    /// Check before the game starts that the files it will read and write can be, so that a run never
+    /// plays to its end and then fails, and never waits on a pipe. Throws <see cref="UsageException"/>.
     /// </summary>
-    public void CheckOutputs()
+    public void CheckFiles()
     {
+        if (InputFile != null)
+        {
+            try { SafeFile.CheckRegular(InputFile); }
+            catch (IOException e) { throw new UsageException($"cannot read --input '{InputFile}': {e.Message}"); }
+            if (!File.Exists(InputFile)) throw new UsageException($"cannot read --input '{InputFile}': it does not exist");
+        }
         CheckWritable("--dump", DumpFile, create: false);
         CheckWritable("--screenshot", Screenshot, create: true);
+        CheckWritable("--write-schema", WriteSchema, create: true);
     }
 
     static void CheckWritable(string flag, string? file, bool create)
     {
         if (file == null) return;
         if (Directory.Exists(file)) throw new UsageException($"{flag} '{file}' is a folder; give a file name");
+        // Writing to a pipe or a device would wait for a reader or fill it; only files are written.
+        if (File.Exists(file))
+        {
+            try { SafeFile.CheckRegular(file); }
+            catch (IOException e) { throw new UsageException($"{flag} '{file}': {e.Message}"); }
+        }
         var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
         if (!Directory.Exists(dir))
         {
