@@ -81,14 +81,16 @@ public sealed class Workspace : IDisposable
     readonly string root = Path.Combine(Path.GetTempPath(), "sn-fuzz-" + Guid.NewGuid().ToString("N"));
     GameRuntime? runtime;
 
-    public Workspace() => Copy(Target.ContentRoot, Path.Combine(root, "content"));
+    public Workspace() => Copy(Target.ContentRoot, Content);
+
+    /// <summary>This workspace's own copy of the shipped content.</summary>
+    public string Content => Path.Combine(root, "content");
 
     /// <summary>A fresh library on the content with <paramref name="relative"/> holding the input.</summary>
     public ContentLibrary Library(string relative, byte[] input)
     {
-        var content = Path.Combine(root, "content");
-        File.WriteAllBytes(Path.Combine(content, relative), input);
-        return new ContentLibrary(content);
+        File.WriteAllBytes(Path.Combine(Content, relative), input);
+        return new ContentLibrary(Content);
     }
 
     /// <summary>A data folder holding only <paramref name="name"/> with the input.</summary>

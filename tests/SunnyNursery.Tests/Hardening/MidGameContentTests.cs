@@ -13,8 +13,8 @@ public class MidGameContentTests
     [InlineData("sprites/frontend/lvlbtn_3.svg", "too large", "refused: larger than the limit of 2 MB")]
     public void The_curtains_reopen_on_the_scene_the_child_was_in_with_one_log_line(string file, string damage, string problem)
     {
-        using var content = new ContentCopy();
-        var full = Path.Combine(content.Root, file);
+        using var content = new SunnyNursery.Fuzz.Workspace();
+        var full = Path.Combine(content.Content, file);
         Skip.IfNot(File.Exists(full), $"{file} is not shipped");
         switch (damage)
         {
@@ -26,7 +26,7 @@ public class MidGameContentTests
                 break;
         }
         var log = new List<string>();
-        var rt = new GameRuntime(new ContentLibrary(content.Root), settings: new SettingsStore(), log: log.Add);
+        var rt = new GameRuntime(new ContentLibrary(content.Content), settings: new SettingsStore(), log: log.Add);
         rt.LoadScene("menu");
         rt.RunSeconds(1);
 
@@ -41,26 +41,5 @@ public class MidGameContentTests
         var line = Assert.Single(log, l => l.StartsWith("content error", StringComparison.Ordinal));
         Assert.Contains(problem, line);
         Assert.EndsWith("staying on 'menu'", line);
-    }
-
-    /// <summary>A private copy of the shipped content.</summary>
-    sealed class ContentCopy : IDisposable
-    {
-        public string Root { get; } = Path.Combine(Path.GetTempPath(), "sn-content-" + Guid.NewGuid().ToString("N"));
-
-        public ContentCopy() => Copy(GameSetup.FindContent(null), Root);
-
-        static void Copy(string from, string to)
-        {
-            Directory.CreateDirectory(to);
-            foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-            foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
-        }
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Root, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
     }
 }
