@@ -27,11 +27,8 @@ public sealed class managerparents : ScriptComponent
     public SpriteAsset? badgeon;
     public SpriteAsset? badgeoff;
 
-    public override void OnStart()
-    {
-        Find<manageraudio>()?.stopallthemes();
-        Refresh();
-    }
+    // The music goes on, so a parent hears the volume they choose.
+    public override void OnStart() => Refresh();
 
     public void musicstep(int step) => Choose(ParentSettings.MusicVolume, Math.Clamp(step, 0, ParentSettings.VolumeSteps - 1));
     public void effectstep(int step) => Choose(ParentSettings.EffectsVolume, Math.Clamp(step, 0, ParentSettings.VolumeSteps - 1));

@@ -276,4 +276,21 @@ public class ParentCornerTests
         rt.Click("Canvas/Quit");
         Assert.True(rt.QuitRequested);
     }
+
+    [Fact]
+    public void TheCloseIconEndsAHeadlessRunToo()
+    {
+        using var dir = new TempDir();
+        var o = new RunOptions { Scene = ParentCorner.Scene, Control = true, DataDir = dir.Path, NoAds = true };
+        // The close icon's canvas position in world units (108 px each).
+        var quit = new Vector2(570, -260) / 108f;
+        var commands = FormattableString.Invariant($"seconds 1\npress {quit.X} {quit.Y}\nframes 1\nrelease\nframes 1\nseconds 100\n");
+        var stdout = new StringWriter();
+
+        int code = HeadlessRunner.Run(o, new StringReader(commands), stdout, new StringWriter());
+
+        Assert.Equal(0, code);
+        // Every command up to the release is answered; the long wait after it never runs.
+        Assert.Equal(5, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
 }

@@ -32,9 +32,10 @@ public static class HeadlessRunner
         void Step() => rt.Frame(InputDriver.FrameSeconds);
 
         if (o.InputFile != null || o.Control)
-            InputDriver.RunLines(new InputDriver(rt, Step, stdout.WriteLine), o, stdin, stdout);
+            InputDriver.RunLines(new InputDriver(rt, Step, stdout.WriteLine), o, stdin, stdout, () => rt.QuitRequested);
+        // The parents' corner can close the game, as the window would close.
         if (limit is long l)
-            while (rt.FrameCount < l) Step();
+            while (rt.FrameCount < l && !rt.QuitRequested) Step();
         else if (o.InputFile == null && !o.Control)
             Step();
     }
