@@ -26,6 +26,8 @@ public sealed class managerparents : ScriptComponent
     public SpriteAsset? muteoff;
     public SpriteAsset? badgeon;
     public SpriteAsset? badgeoff;
+    /// <summary>Scene content: other marks of a finished game that start again with the progress.</summary>
+    public List<string> alsoreset = new();
 
     // The music goes on, so a parent hears the volume they choose.
     public override void OnStart() => Refresh();
@@ -52,7 +54,9 @@ public sealed class managerparents : ScriptComponent
     /// <summary>Progress back to a first run: the one place "lvl" and "anim" go down, written as they are.</summary>
     public void resetprogress()
     {
-        Settings.SetIntsDirect(("lvl", 0), ("anim", 0));
+        var entries = new List<(string, int)> { ("lvl", 0), ("anim", 0) };
+        foreach (var key in alsoreset) entries.Add((key, 0));
+        Settings.SetIntsDirect([.. entries]);
         Sounds.Play(Runtime, "buton");
     }
 

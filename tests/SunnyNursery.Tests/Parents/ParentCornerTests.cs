@@ -180,11 +180,14 @@ public class ParentCornerTests
         var settings = new SettingsStore(dir.Path, _ => { });
         settings.SetInt("lvl", 8);
         settings.SetInt("anim", 1);
+        settings.SetInt("party", 1);
         settings.SetInt(ParentSettings.MusicVolume, 1);
         var rt = Start(ParentCorner.Scene, settings);
 
         Hold(rt, "Canvas/Reset", seconds);
 
+        // The finished game's celebration mark starts again too, so a second finish is cheered again.
+        Assert.Equal(resets ? 0 : 1, settings.GetInt("party"));
         var onDisk = new SettingsStore(dir.Path, _ => { });
         Assert.Equal(resets ? (0, 0) : (8, 1), (onDisk.GetInt("lvl"), onDisk.GetInt("anim")));
         Assert.Equal(1, onDisk.GetInt(ParentSettings.MusicVolume));
