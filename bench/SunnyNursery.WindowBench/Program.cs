@@ -13,6 +13,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "--cold") return ColdStart.Child(args[1]);
+        if (args is ["--published", var game, var bare, ..])
+            return PublishedStart.Run(game, bare, args is [_, _, _, "--rounds", var n] ? int.Parse(n) : 10);
         int frames = 600;
         string? scene = null;
         for (int i = 0; i + 1 < args.Length; i += 2)

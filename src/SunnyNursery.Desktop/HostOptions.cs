@@ -12,4 +12,6 @@ public sealed class HostOptions
     public Action<GameRuntime, TextureCache, Letterbox>? Overlay;
     /// <summary>Called after each presented frame with the frame's number (0 for loading frames).</summary>
     public Action<long>? Presented;
+    /// <summary>Where rasterised sprites are kept between runs (the game's own start passes the user's cache); none when null.</summary>
+    public RasterCache? SpriteCache;
 }

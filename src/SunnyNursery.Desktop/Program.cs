@@ -43,7 +43,10 @@ public static class Program
         }
         if (o.Headless)
             return HeadlessRunner.Run(o, Console.In, Console.Out, Console.Error);
-        return WindowHost.Run(o);
+        var sprites = RasterCache.ForUser();
+        // Keeping the cache small can wait; the window does not.
+        _ = Task.Run(sprites.Prune);
+        return WindowHost.Run(o, StartMarks.Attach(new HostOptions { SpriteCache = sprites }, Console.Error));
     }
 
     /// <summary>The game's version, with the commit it was built from when known.</summary>

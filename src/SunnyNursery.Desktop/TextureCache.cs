@@ -27,7 +27,14 @@ public sealed class TextureCache : IDisposable
     int total, finished;
     float? pendingScale;
 
-    public TextureCache(Action<string> warn) => this.warn = warn;
+    readonly RasterCache? disk;
+
+    /// <param name="disk">Where rasterised sprites are kept between runs; none when null.</param>
+    public TextureCache(Action<string> warn, RasterCache? disk = null)
+    {
+        this.warn = warn;
+        this.disk = disk;
+    }
 
     /// <summary>The scale the last build was asked for (render pixels per design pixel).</summary>
     public float Scale { get; private set; }
@@ -94,10 +101,13 @@ public sealed class TextureCache : IDisposable
         });
     }
 
-    static SKBitmap? Raster(SpriteTexture e, int w, int h)
+    SKBitmap? Raster(SpriteTexture e, int w, int h)
     {
+        if (disk?.TryLoad(e.Sprite.FullPath, w, h) is { } kept) return kept;
         e.Picture ??= SvgRasterizer.Load(e.Sprite.FullPath);
-        return e.Picture == null ? null : SvgRasterizer.Rasterize(e.Picture, e.Sprite.Width, e.Sprite.Height, w, h);
+        var bmp = e.Picture == null ? null : SvgRasterizer.Rasterize(e.Picture, e.Sprite.Width, e.Sprite.Height, w, h);
+        if (bmp != null) disk?.Store(e.Sprite.FullPath, bmp);
+        return bmp;
     }
 
     /// <summary>Upload finished sprites for up to <paramref name="budgetSeconds"/>; true once nothing is left to do.</summary>

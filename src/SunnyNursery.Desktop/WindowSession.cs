@@ -35,7 +35,7 @@ public sealed class WindowSession : IDisposable
         this.audio = audio;
         this.host = host;
         this.qa = qa;
-        Textures = new TextureCache(rt.Log);
+        Textures = new TextureCache(rt.Log, host.SpriteCache);
         Renderer = new Renderer(Textures);
         lb = window.Letterbox;
         pad = new PadInput(rt.StrayKeys);
