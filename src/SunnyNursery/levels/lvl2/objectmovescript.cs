@@ -4,77 +4,49 @@ using SunnyNursery.Platform;
 namespace SunnyNursery;
 
 /// <summary>A draggable object of level 2: picked up by a press on it, placed within 0.7 of its place.</summary>
-public sealed class objectmovescript : ScriptComponent
+public sealed class objectmovescript : DragScript
 {
-    public const float ReachDistance = 0.7f;
-    public const int DragOrder = 80;
-
-    HitShape? col;
     public string nameobject = "";
     public bool canmove;
     Vector3 startpos;
     public bool isrightplace;
     public int currentsortinglayer;
-    Vector3 mousepos;
-    Vector3 distancebtw;
     public bool doit;
     public receptionscript? rs;
+
+    protected override ref bool Holding => ref canmove;
+    protected override ref bool MayDrag => ref doit;
+    protected override ref int RestingOrder => ref currentsortinglayer;
+    protected override ref Vector3 Start => ref startpos;
+
+    // One drag at a time: the manager holds the lock from a grab until the next object is released.
+    protected override bool CanGrab => Find<managerlvl2>() is { ispressed: false };
+    protected override bool PlacedEndsFrame => true;
 
     public override void OnStart()
     {
         nameobject = gameObject.Name;
-        distancebtw = Vector3.Zero;
-        mousepos = Vector3.Zero;
-        currentsortinglayer = gameObject.Get<SpriteView>()?.SortingOrder ?? 0;
-        startpos = gameObject.Position;
         isrightplace = false;
-        canmove = false;
-        col = gameObject.Get<HitShape>();
+        base.OnStart();
     }
 
-    public override void OnFrame()
+    protected override void Grabbed()
     {
-        var manager = Find<managerlvl2>();
-        mousepos = PointerWorld();
-
-        if (Pointer.Pressed && !canmove && doit && manager is { ispressed: false } && col != null && col.Contains(mousepos))
-        {
-            manager.allownexthand();
-            canmove = true;
-            SetOrder(DragOrder);
-            distancebtw = gameObject.Position - mousepos;
-            manager.ispressed = true;
-        }
-
-        if (Pointer.Held && canmove && doit) checkresult();
-        // A placed object is hidden and runs no more steps.
-        if (!gameObject.ActiveInHierarchy) return;
-
-        if (Pointer.Released && canmove && doit)
-        {
-            manager?.allowcurrenthand();
-            SetOrder(currentsortinglayer);
-            if (manager != null) manager.ispressed = false;
-            gameObject.Position = startpos;
-            canmove = false;
-            return;
-        }
-
-        if (canmove)
-            gameObject.Position = new Vector3(mousepos.X + distancebtw.X, mousepos.Y + distancebtw.Y, distancebtw.Z);
+        if (Find<managerlvl2>() is not { } m) return;
+        m.allownexthand();
+        m.ispressed = true;
     }
 
-    void SetOrder(int order)
+    protected override void Dropped()
     {
-        if (gameObject.Get<SpriteView>() is { } sv) sv.SortingOrder = order;
+        if (Find<managerlvl2>() is not { } m) return;
+        m.allowcurrenthand();
+        m.ispressed = false;
     }
 
-    public void checkresult()
+    public override void checkresult()
     {
-        if (rs == null) return;
-        var a = rs.Owner.Position;
-        var b = gameObject.Position;
-        if (Reach.Distance(a, b) >= ReachDistance) return;
+        if (rs == null || !Reached(rs.Owner, gameObject.Position, ReachDistance)) return;
         isrightplace = true;
         rs.isfinded = true;
         Find<managerlvl2>()?.resethands();

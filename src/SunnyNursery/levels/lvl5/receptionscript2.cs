@@ -6,7 +6,7 @@ namespace SunnyNursery;
 /// A level 5 target. A plain one shows its action once its tool arrives; a stain or water spot
 /// counts itself once on the manager and disappears.
 /// </summary>
-public sealed class receptionscript2 : ScriptComponent
+public sealed class receptionscript2 : ScriptComponent, IToolTarget
 {
     public bool isfinded;
     public bool isdestroyed;
@@ -18,6 +18,14 @@ public sealed class receptionscript2 : ScriptComponent
     public int currenttach;
 
     bool IsPlain => !isthird && !isfour;
+
+    bool IToolTarget.Counted => ischecked;
+
+    void IToolTarget.Arrive(bool counted)
+    {
+        if (counted) ischecked = true;
+        isfinded = true;
+    }
 
     public override void OnStart()
     {

@@ -6,7 +6,7 @@ namespace SunnyNursery;
 /// A level 6 drop target: a spot for the cream (shows its action), a target that only counts (isthird),
 /// or a warm drop for the cloth (isfour), which shows its cool sparkle and takes down its own hint.
 /// </summary>
-public sealed class receptionscript3 : ScriptComponent
+public sealed class receptionscript3 : ScriptComponent, IToolTarget
 {
     public bool isfinded;
     public bool isdestroyed;
@@ -17,6 +17,14 @@ public sealed class receptionscript3 : ScriptComponent
     public bool ischecked;
     public int currenttach;
     public int currentobject;
+
+    bool IToolTarget.Counted => ischecked;
+
+    void IToolTarget.Arrive(bool counted)
+    {
+        if (counted) ischecked = true;
+        isfinded = true;
+    }
 
     public override void OnStart()
     {
