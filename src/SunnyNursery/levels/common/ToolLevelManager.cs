@@ -26,11 +26,7 @@ public abstract class ToolLevelManager : ScriptComponent
         iswin = false;
     }
 
-    protected void CollectHands()
-    {
-        if (handparent == null) return;
-        foreach (var h in handparent.Children) hands.Add(h);
-    }
+    protected void CollectHands() => HintHands.Collect(handparent, hands);
 
     /// <summary>Enables the tool that is up next; each level says how.</summary>
     public abstract void allownexttool();
@@ -65,16 +61,9 @@ public abstract class ToolLevelManager : ScriptComponent
         Enabled = false;
     }
 
-    public void resethand()
-    {
-        foreach (var h in hands) h.SetActive(false);
-    }
+    public void resethand() => HintHands.HideAll(hands);
 
-    public void allowcurrenthand()
-    {
-        resethand();
-        if (currenthand >= 0 && currenthand < hands.Count) hands[currenthand].SetActive(true);
-    }
+    public void allowcurrenthand() => HintHands.ShowOnly(hands, currenthand);
 
     public void resetallanimationtool()
     {

@@ -23,8 +23,7 @@ public sealed class managerlvl2 : ScriptComponent
         Sounds.Play(Runtime, "7");
         currenthand = 0;
         iswin = false;
-        if (handparent != null)
-            foreach (var h in handparent.Children) hands.Add(h);
+        HintHands.Collect(handparent, hands);
         allowcurrenthand();
         if (currenthobject >= 0 && currenthobject < objects.Count) objects[currenthobject].doit = true;
     }
@@ -45,22 +44,11 @@ public sealed class managerlvl2 : ScriptComponent
         }
     }
 
-    public void resethands()
-    {
-        foreach (var h in hands) h.SetActive(false);
-    }
+    public void resethands() => HintHands.HideAll(hands);
 
-    public void allowcurrenthand()
-    {
-        resethands();
-        if (currenthand >= 0 && currenthand < hands.Count) hands[currenthand].SetActive(true);
-    }
+    public void allowcurrenthand() => HintHands.ShowOnly(hands, currenthand);
 
-    public void allownexthand()
-    {
-        resethands();
-        if (currenthand + 1 >= 0 && currenthand + 1 < hands.Count) hands[currenthand + 1].SetActive(true);
-    }
+    public void allownexthand() => HintHands.ShowOnly(hands, currenthand + 1);
 
     public void allowcurretnobject()
     {

@@ -3,22 +3,11 @@ using SunnyNursery.Platform;
 namespace SunnyNursery;
 
 /// <summary>Operations the level 3 tools' animations call: hiding, handing over, the light, the win and two sounds.</summary>
-public sealed class lastframelvl3 : ScriptComponent
+public sealed class lastframelvl3 : LevelEvents<managerlvl3>
 {
-    public void lastframe() => gameObject.SetActive(false);
-
-    public void childlastframe()
-    {
-        if (gameObject.ChildCount > 0) gameObject.GetChild(0).SetActive(false);
-    }
-
-    public void allowingnexttool() => Find<managerlvl3>()?.allownexttool();
-
-    public void lightbomb() => Find<managerlvl3>()?.applylight();
-
     public void completelvl()
     {
-        if (Find<managerlvl3>() is { } m) m.iswin = true;
+        if (Manager is { } m) m.iswin = true;
         gameObject.SetActive(false);
     }
 

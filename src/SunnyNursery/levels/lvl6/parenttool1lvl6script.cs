@@ -1,50 +1,22 @@
-using SunnyNursery.Platform;
-
 namespace SunnyNursery;
 
 /// <summary>On the rattle that tool 0 brings out: the operations its animation calls.</summary>
-public sealed class parenttool1lvl6script : ScriptComponent
+public sealed class parenttool1lvl6script : TapToolEvents<managerlvl6, tool1lvl6script>
 {
-    AnimationDriver? anim;
-
-    managerlvl6? M => Find<managerlvl6>();
-
-    public override void OnStart()
-    {
-        anim = gameObject.Get<AnimationDriver>();
-        _ = anim;
-    }
-
-    public void lastframe1()
+    public override void lastframe1()
     {
         animbabycray();
-        allowagain();
-        if (M is { } m)
-        {
-            m.allowcurrenthand();
-            m.currenthand++;
-        }
+        base.lastframe1();
     }
 
-    public void lastframe2()
+    public override void lastframe()
     {
-        allowagain();
-        M?.allowcurrenthand();
-    }
-
-    public void lastframe()
-    {
-        if (M is not { } m) return;
+        if (Manager is not { } m) return;
         m.currenthand++;
         m.allownexttool();
     }
 
-    public void allowagain()
-    {
-        if (gameObject.ChildCount > 0 && gameObject.GetChild(0).Get<tool1lvl6script>() is { } tap) tap.cando = true;
-    }
+    public void animbabycray() => Manager?.animbabycry();
 
-    public void animbabycray() => M?.animbabycry();
-
-    public void animbabyhappy() => M?.animbabyhappy();
+    public void animbabyhappy() => Manager?.animbabyhappy();
 }
