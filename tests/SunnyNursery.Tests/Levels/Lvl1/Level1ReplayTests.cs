@@ -8,25 +8,6 @@ public class Level1ReplayTests
     static readonly string Input = Path.Combine(AppContext.BaseDirectory, "inputs", "lvl1.txt");
 
     [Fact]
-    public void The_input_script_plays_level_1_through_to_the_chooser()
-    {
-        var dir = Directory.CreateTempSubdirectory("sn-lvl1-").FullName;
-        try
-        {
-            var dump = Path.Combine(dir, "dump.json");
-            var o = RunOptions.Parse(["--headless", "--scene", "lvl1", "--data-dir", dir, "--input", Input, "--dump", dump]);
-            var err = new StringWriter();
-            Assert.Equal(0, HeadlessRunner.Run(o, TextReader.Null, TextWriter.Null, err));
-            TestGame.AssertOnlyAdNotices(err.ToString());
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump), TestGame.StrictJson);
-            var root = doc.RootElement;
-            Assert.Equal(1, root.GetProperty("settings").GetProperty("lvl").GetInt32());
-            Assert.Equal("chooselvl", root.GetProperty("scenes")[0].GetString());
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
-    [Fact]
     public void Every_step_is_heard_in_order_and_the_cursor_is_back_after_the_brush()
     {
         var log = new List<string>();

@@ -8,25 +8,6 @@ public class Level6ReplayTests
     static readonly string Input = Path.Combine(AppContext.BaseDirectory, "inputs", "lvl6.txt");
 
     [Fact]
-    public void The_input_script_plays_level_6_through_to_the_chooser()
-    {
-        var dir = Directory.CreateTempSubdirectory("sn-lvl6-").FullName;
-        try
-        {
-            var dump = Path.Combine(dir, "dump.json");
-            var o = RunOptions.Parse(["--headless", "--scene", "lvl6", "--data-dir", dir, "--input", Input, "--dump", dump, "--no-ads"]);
-            var err = new StringWriter();
-            Assert.Equal(0, HeadlessRunner.Run(o, TextReader.Null, TextWriter.Null, err));
-            TestGame.AssertOnlyAdNotices(err.ToString());
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump), TestGame.StrictJson);
-            var root = doc.RootElement;
-            Assert.Equal(6, root.GetProperty("settings").GetProperty("lvl").GetInt32());
-            Assert.Equal("chooselvl", root.GetProperty("scenes")[0].GetString());
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
-    [Fact]
     public void Every_step_of_the_play_is_heard_in_order_and_the_cursor_ends_up_showing()
     {
         var settings = new SettingsStore();

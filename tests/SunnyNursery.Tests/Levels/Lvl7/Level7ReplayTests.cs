@@ -8,7 +8,7 @@ public class Level7ReplayTests
     static readonly string Input = Path.Combine(AppContext.BaseDirectory, "inputs", "lvl7.txt");
 
     [Fact]
-    public void The_input_script_plays_level_7_through_to_the_chooser()
+    public void Every_tool_is_heard_in_order_and_the_baby_is_asleep_at_the_win()
     {
         var settings = new SettingsStore();
         var log = new List<string>();
