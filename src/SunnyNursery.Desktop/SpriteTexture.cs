@@ -39,6 +39,19 @@ public sealed class SpriteTexture(SpriteAsset sprite)
         return false;
     }
 
+    /// <summary>GPU bytes held, mip levels included.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long b = 0;
+            foreach (var s in sizes) b += (long)s.W * s.H * 4 * 4 / 3;
+            return b;
+        }
+    }
+
+    public bool Resident => sizes.Count > 0;
+
     internal void Add(int w, int h, Texture2D tex)
     {
         sizes.Add((w, h, tex));

@@ -41,6 +41,9 @@ public sealed class TextureCache : IDisposable
     public bool Busy => job != null || pendingScale != null || !done.IsEmpty;
     public float Progress => total == 0 ? 1f : (float)finished / total;
     public int Count => entries.Count;
+    /// <summary>GPU bytes of every texture held.</summary>
+    public long Bytes => entries.Sum(e => e.Bytes);
+    public int ResidentSprites => entries.Count(e => e.Resident);
 
     public static (int W, int H) PixelSize(SpriteAsset s, float scale) =>
         (Math.Clamp((int)MathF.Round(s.Width * scale), 1, MaxSide), Math.Clamp((int)MathF.Round(s.Height * scale), 1, MaxSide));

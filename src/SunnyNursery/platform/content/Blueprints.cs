@@ -86,6 +86,8 @@ internal sealed class ConstPlan(object? value) : ValuePlan
 
 internal sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
 {
+    public ValuePlan[] Items => items;
+
     public override object? Make(BuildScope scope)
     {
         var list = (IList)Activator.CreateInstance(listType)!;
@@ -96,6 +98,8 @@ internal sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
 
 internal sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan
 {
+    public ValuePlan[] Items => items;
+
     public override object? Make(BuildScope scope)
     {
         var a = Array.CreateInstance(elementType, items.Length);
@@ -106,6 +110,8 @@ internal sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan
 
 internal sealed class RecordPlan(ComponentType type, (FieldSlot Slot, ValuePlan Plan)[] fields) : ValuePlan
 {
+    public (FieldSlot Slot, ValuePlan Plan)[] Fields => fields;
+
     public override object? Make(BuildScope scope)
     {
         var o = type.Create();

@@ -89,6 +89,20 @@ public sealed class ContentLibrary
         }
     }
 
+    readonly Dictionary<string, SceneUses> uses = new(StringComparer.Ordinal);
+
+    /// <summary>The sprites a scene can show and the scenes it names (reading the scene if need be).</summary>
+    public SceneUses Uses(string scene)
+    {
+        lock (gate)
+        {
+            if (uses.TryGetValue(scene, out var u)) return u;
+            u = SceneUses.Of(this, Scene(scene));
+            uses[scene] = u;
+            return u;
+        }
+    }
+
     /// <summary>Load and check every scene, for tests and for warming the caches.</summary>
     public void LoadAll()
     {

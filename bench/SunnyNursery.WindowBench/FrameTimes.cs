@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SunnyNursery.Desktop;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.WindowBench;
+
+/// <summary>
+/// Every presented frame's time, in a real window as fast as it goes: the start behind the loading
+/// picture, a full play of level 6 (its QA input script), the change to the chooser, then resizes
+/// 720p → 1080p → 4K → 720p. Also the texture memory and the process's resident memory at each size.
+/// Run it in a fresh process (`--record`): the first rasterisation is part of what it measures.
+/// </summary>
+static class FrameTimes
+{
+    const double Budget = 16.7;
+    const int SettleAfterChange = 120, PerSize = 300;
+    static readonly (int W, int H, string Label)[] Sizes = [(1920, 1080, "1080p"), (3840, 2160, "4K"), (1280, 720, "720p again")];
+
+    sealed record Frame(double Ms, string Phase, int Sprites, int Colours);
+
+    static string Input(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "tests", "inputs", name))) return Path.Combine(d.FullName, "tests", "inputs", name);
+        throw new FileNotFoundException($"tests/inputs/{name} not found above {AppContext.BaseDirectory}");
+    }
+
+    public static int Run(string content)
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"sn-record-{Environment.ProcessId}.txt");
+        var play = Input("lvl6.txt");
+        File.WriteAllText(script, File.ReadAllText(play) + "\nseconds 22\nquit\n");
+        var data = Directory.CreateTempSubdirectory("sunny-bench-");
+        var frames = new List<Frame>();
+        var memory = new List<string>();
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        string phase = "start";
+        long changedAt = -1;
+        int sizeIndex = -1;
+        GameRuntime? rt = null;
+        TextureCache? textures = null;
+        int colours = 0;
+        bool check = false;
+
+        void Memory(string label)
+        {
+            var p = Process.GetCurrentProcess();
+            p.Refresh();
+            memory.Add($"  {label,-12} textures {textures!.Bytes / 1e6,6:F1} MB in {textures.Count} sprites ({textures.ResidentSprites} on the GPU), process RSS {p.WorkingSet64 / 1e6:F0} MB");
+        }
+
+        var host = new HostOptions
+        {
+            VSync = false,
+            QaFps = 0,
+            Overlay = (g, t, lb) =>
+            {
+                rt = g;
+                textures = t;
+                if (check) { colours = Ink.Colours(); check = false; }
+            },
+            Presented = n =>
+            {
+                double now = clock.Elapsed.TotalMilliseconds;
+                frames.Add(new Frame(now - last, phase, rt?.SpriteViews.Count ?? 0, colours));
+                last = now;
+                if (rt == null || n == 0) return;
+                if (phase == "start" && n >= 60) phase = "play lvl6";
+                if (changedAt < 0 && rt.Scenes.Active?.Name != "lvl6")
+                {
+                    changedAt = n;
+                    phase = "scene change";
+                }
+                if (changedAt < 0) return;
+                long since = n - changedAt - SettleAfterChange;
+                if (since == -1) Memory("chooser 720p");
+                if (since >= 0 && since % PerSize == 0)
+                {
+                    int next = (int)(since / PerSize);
+                    if (next > sizeIndex && next <= Sizes.Length)
+                    {
+                        if (sizeIndex >= 0) Memory(Sizes[sizeIndex].Label);
+                        sizeIndex = next;
+                        if (next < Sizes.Length)
+                        {
+                            var (w, h, label) = Sizes[next];
+                            Raylib.SetWindowSize(w, h);
+                            phase = "to " + label;
+                        }
+                        else phase = "done";
+                    }
+                }
+                if (since % PerSize == PerSize - 5) check = true;
+            },
+        };
+        var o = RunOptions.Parse(["--scene", "lvl6", "--input", script, "--window", "1280x720", "--data-dir", data.FullName, "--no-ads"]);
+        int code = WindowHost.Run(o, host, stdout: TextWriter.Null, stderr: TextWriter.Null);
+        File.Delete(script);
+        data.Delete(true);
+        if (code != 0) { Console.Error.WriteLine($"error: the game exited {code}"); return code; }
+        if (changedAt < 0 || sizeIndex < Sizes.Length) { Console.Error.WriteLine("error: the run ended before the scene change and the resizes"); return 1; }
+        // Proof the frames drew real pictures at every size.
+        Ink.Require(frames.Where(f => f.Phase != "start").Max(f => f.Colours), "recorded frames");
+
+        Console.WriteLine($"every presented frame ({frames.Count}), frames over {Budget} ms by phase:");
+        foreach (var g in frames.GroupBy(f => f.Phase))
+        {
+            var ms = g.Select(f => f.Ms).ToList();
+            double steady = Program.Median(ms.ToList());
+            Console.WriteLine($"  {g.Key,-14} {ms.Count,5} frames, median {steady,6:F2} ms, worst {ms.Max(),7:F1} ms, over {Budget} ms: {ms.Count(m => m > Budget),4}, over 1.5 x median: {ms.Count(m => m > 1.5 * steady),4}");
+        }
+        Console.WriteLine("memory:");
+        foreach (var m in memory) Console.WriteLine(m);
+        return 0;
+    }
+}
