@@ -17,7 +17,8 @@ static class FrameTimes
     const int SettleAfterChange = 120, PerSize = 300;
     static readonly (int W, int H, string Label)[] Sizes = [(1920, 1080, "1080p"), (3840, 2160, "4K"), (1280, 720, "720p again")];
 
-    sealed record Frame(double Ms, string Phase, int Sprites, int Colours);
+    // "texture work": the main thread's own time on textures within the frame (uploads, sprites made while drawing).
+    sealed record Frame(double Ms, double OurMs, string Phase, int Colours);
 
     static string Input(string name)
     {
@@ -26,7 +27,7 @@ static class FrameTimes
         throw new FileNotFoundException($"tests/inputs/{name} not found above {AppContext.BaseDirectory}");
     }
 
-    public static int Run(string content)
+    public static int Run(string content, int width, int height)
     {
         var script = Path.Combine(Path.GetTempPath(), $"sn-record-{Environment.ProcessId}.txt");
         var play = Input("lvl6.txt");
@@ -35,7 +36,7 @@ static class FrameTimes
         var frames = new List<Frame>();
         var memory = new List<string>();
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, lastWork = 0;
         string phase = "start";
         long changedAt = -1;
         int sizeIndex = -1;
@@ -63,13 +64,16 @@ static class FrameTimes
             },
             Presented = n =>
             {
-                double now = clock.Elapsed.TotalMilliseconds;
-                frames.Add(new Frame(now - last, phase, rt?.SpriteViews.Count ?? 0, colours));
+                double now = clock.Elapsed.TotalMilliseconds, work = textures?.WorkMs ?? 0;
+                frames.Add(new Frame(now - last, work - lastWork, phase, colours));
                 last = now;
+                lastWork = work;
                 if (rt == null || n == 0) return;
                 if (phase == "start" && n >= 60) phase = "play lvl6";
+                if (phase == "play lvl6" && n % 60 == 0) check = true;
                 if (changedAt < 0 && rt.Scenes.Active?.Name != "lvl6")
                 {
+                    Memory($"lvl6 {width}x{height}");
                     changedAt = n;
                     phase = "scene change";
                 }
@@ -95,7 +99,7 @@ static class FrameTimes
                 if (since % PerSize == PerSize - 5) check = true;
             },
         };
-        var o = RunOptions.Parse(["--scene", "lvl6", "--input", script, "--window", "1280x720", "--data-dir", data.FullName, "--no-ads"]);
+        var o = RunOptions.Parse(["--scene", "lvl6", "--input", script, "--window", $"{width}x{height}", "--data-dir", data.FullName, "--no-ads"]);
         int code = WindowHost.Run(o, host, stdout: TextWriter.Null, stderr: TextWriter.Null);
         File.Delete(script);
         data.Delete(true);
@@ -109,7 +113,8 @@ static class FrameTimes
         {
             var ms = g.Select(f => f.Ms).ToList();
             double steady = Program.Median(ms.ToList());
-            Console.WriteLine($"  {g.Key,-14} {ms.Count,5} frames, median {steady,6:F2} ms, worst {ms.Max(),7:F1} ms, over {Budget} ms: {ms.Count(m => m > Budget),4}, over 1.5 x median: {ms.Count(m => m > 1.5 * steady),4}");
+            var ours = g.Select(f => f.OurMs).ToList();
+            Console.WriteLine($"  {g.Key,-14} {ms.Count,5} frames, median {steady,6:F2} ms, worst {ms.Max(),7:F1} ms, over {Budget} ms: {ms.Count(m => m > Budget),4}, over 1.5 x median: {ms.Count(m => m > 1.5 * steady),4}; texture work worst {ours.Max(),6:F1} ms, frames with over 5 ms: {ours.Count(m => m > 5),3}");
         }
         Console.WriteLine("memory:");
         foreach (var m in memory) Console.WriteLine(m);

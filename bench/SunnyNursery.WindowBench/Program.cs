@@ -15,11 +15,12 @@ public static class Program
         if (args.Length == 2 && args[0] == "--cold") return ColdStart.Child(args[1]);
         if (args is ["--published", var game, var bare, ..])
             return PublishedStart.Run(game, bare, args is [_, _, _, "--rounds", var n] ? int.Parse(n) : 10);
-        if (args.Length == 1 && args[0] is "--record" or "--bare-rss")
+        if (args.Length is 1 or 2 && args[0] is "--record" or "--bare-rss")
         {
             if (GameWindow.MissingDisplay() is { } no) { Console.Error.WriteLine($"error: cannot open a window ({no}); run under xvfb-run"); return 1; }
             var root = GameSetup.FindContent(null);
-            return args[0] == "--record" ? FrameTimes.Run(root) : BareMemory.Run(root);
+            var size = (args.Length == 2 ? args[1] : "1280x720").Split('x').Select(int.Parse).ToArray();
+            return args[0] == "--record" ? FrameTimes.Run(root, size[0], size[1]) : BareMemory.Run(root);
         }
         int frames = 600;
         string? scene = null;

@@ -26,10 +26,8 @@ public static class AdOverlay
     static readonly Vector4 Outline = new(74 / 255f, 59 / 255f, 59 / 255f, 1f);
 
     /// <summary>Make the ad sprites known before the first rasterisation, so the first card does not stall a frame.</summary>
-    public static void Warm(ContentLibrary content)
-    {
-        foreach (var path in new[] { CardSprite, VideoSprite, CloseSprite, BannerSprite }) content.Sprite(path);
-    }
+    public static SpriteAsset[] Warm(ContentLibrary content) =>
+        [.. new[] { CardSprite, VideoSprite, CloseSprite, BannerSprite }.Select(content.Sprite)];
 
     public static void Draw(HouseAds ads, ContentLibrary content, TextureCache cache, Letterbox lb)
     {

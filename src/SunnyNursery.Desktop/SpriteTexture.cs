@@ -4,13 +4,10 @@ using SunnyNursery.Platform;
 
 namespace SunnyNursery.Desktop;
 
-/// <summary>What the window keeps for one sprite (in <see cref="SpriteAsset.Texture"/>): its parsed drawing and its textures by size.</summary>
+/// <summary>What the window keeps for one sprite (in <see cref="SpriteAsset.Texture"/>): its parsed drawing and its one texture.</summary>
 public sealed class SpriteTexture(SpriteAsset sprite)
 {
-    // Two sizes are enough to flip between windowed and fullscreen without drawing again.
-    const int SizesKept = 2;
-
-    readonly List<(int W, int H, Texture2D Tex)> sizes = new(SizesKept + 1);
+    int w, h, levels;
 
     public SpriteAsset Sprite { get; } = sprite;
     public bool IsPng { get; } = sprite.FullPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
@@ -18,57 +15,38 @@ public sealed class SpriteTexture(SpriteAsset sprite)
     /// <summary>Parsed once, on a worker thread, and reused for every size. <see cref="SvgRasterizer"/> owns it.</summary>
     internal SKPicture? Picture;
     internal bool Broken;
+    /// <summary>How much larger than its natural size the scenes draw it at most (animations that grow it).</summary>
+    internal float Reach = 1;
+    /// <summary>Used by the current scene or one a step away; the others give their texture back.</summary>
+    internal bool Wanted;
 
     /// <summary>The texture drawn now; it may be of an older size until the new one is ready.</summary>
     public Texture2D Current { get; private set; }
     public bool HasTexture { get; private set; }
 
-    internal bool TryUse(int w, int h)
-    {
-        for (int i = 0; i < sizes.Count; i++)
-            if (sizes[i].W == w && sizes[i].H == h)
-            {
-                Current = sizes[i].Tex;
-                HasTexture = true;
-                // Most recently used goes last; the first one is dropped when a new size comes.
-                var s = sizes[i];
-                sizes.RemoveAt(i);
-                sizes.Add(s);
-                return true;
-            }
-        return false;
-    }
-
     /// <summary>GPU bytes held, mip levels included.</summary>
-    public long Bytes
-    {
-        get
-        {
-            long b = 0;
-            foreach (var s in sizes) b += (long)s.W * s.H * 4 * 4 / 3;
-            return b;
-        }
-    }
+    public long Bytes => HasTexture ? TextureCache.LevelBytes(w, h, levels) : 0;
 
-    public bool Resident => sizes.Count > 0;
+    internal bool Has(int width, int height) => HasTexture && w == width && h == height;
 
-    internal void Add(int w, int h, Texture2D tex)
+    /// <summary>A new size is ready: it replaces the old one at once.</summary>
+    internal void Set(int width, int height, int mipLevels, Texture2D tex)
     {
-        sizes.Add((w, h, tex));
+        if (HasTexture) Raylib.UnloadTexture(Current);
+        (w, h, levels) = (width, height, mipLevels);
         Current = tex;
         HasTexture = true;
-        if (sizes.Count > SizesKept)
-        {
-            Raylib.UnloadTexture(sizes[0].Tex);
-            sizes.RemoveAt(0);
-        }
+    }
+
+    internal void Unload()
+    {
+        if (HasTexture) Raylib.UnloadTexture(Current);
+        HasTexture = false;
     }
 
     internal void Release()
     {
-        foreach (var s in sizes) Raylib.UnloadTexture(s.Tex);
-        sizes.Clear();
-        HasTexture = false;
+        Unload();
         // The picture belongs to the rasteriser's cache; another window in this process draws it again.
         Picture = null;
     }

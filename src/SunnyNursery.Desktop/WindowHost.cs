@@ -70,12 +70,10 @@ public static class WindowHost
                     Raylib.SetTargetFPS(hz >= 30 ? hz : 60);
                 }
                 using var session = new WindowSession(rt, window, audio, host, qa);
-                // The first scene's sprites behind the loading picture, the rest while it plays.
-                session.Load();
                 // The ad cards come seconds later at the soonest; their sprites go with the background work.
-                AdOverlay.Warm(rt.Content);
-                // Reading every other scene takes a while; it runs beside the first frames.
-                session.PreloadLater(Task.Run(() => AllSprites(rt)));
+                session.KeepAlways(AdOverlay.Warm(rt.Content));
+                // The first scene's sprites behind the loading picture, the next scenes' while it plays.
+                session.Load();
                 if (qa)
                 {
                     try { RunQa(session, rt, o, stdin, stdout); }
@@ -92,15 +90,6 @@ public static class WindowHost
             finally { window.Dispose(); }
         }
         finally { audio.Dispose(); }
-    }
-
-    // Knowing every sprite early lets later scenes start with their sprites ready. A scene that
-    // does not load is reported when the game goes there, as in a headless run.
-    static SpriteAsset[] AllSprites(GameRuntime rt)
-    {
-        // One broken scene does not keep the others' sprites from being found.
-        foreach (var name in rt.Content.SceneNames.ToArray()) rt.Content.SceneProblem(name);
-        return rt.Content.Sprites.ToArray();
     }
 
     static void RunQa(WindowSession session, GameRuntime rt, RunOptions o, TextReader stdin, TextWriter stdout)

@@ -49,11 +49,16 @@ public sealed class WindowSession : IDisposable
     /// <summary>Set once a screenshot was asked for: whether it was written.</summary>
     public bool? Saved { get; private set; }
 
-    /// <summary>Rasterise the sprites known so far, presenting a loading picture while it takes.</summary>
+    /// <summary>Rasterise the first scene's sprites, presenting a loading picture while it takes.</summary>
     public void Load()
     {
-        Textures.Track(rt.Content.Sprites);
         Textures.Build(lb.Scale);
+        if (rt.Scenes.Active is { } first)
+        {
+            scene = first.Name;
+            Textures.Want(Merge([rt.Content.Uses(scene)], []));
+        }
+        else Textures.Track(rt.Content.Sprites);
         for (int frame = 0; Textures.Busy; frame++)
         {
             if (window.ShouldClose && !window.Kiosk) { Closed = true; return; }
@@ -65,13 +70,43 @@ public sealed class WindowSession : IDisposable
             Raylib.EndDrawing();
             host.Presented?.Invoke(0);
         }
+        if (scene != null) LookAhead(scene);
     }
 
-    /// <summary>Rasterise more sprites (later scenes) in the background while the game runs.</summary>
-    public void Preload(IEnumerable<SpriteAsset> sprites)
+    string? scene;
+    Task<Dictionary<SpriteAsset, float>>? ahead;
+    IReadOnlyCollection<SpriteAsset> always = [];
+
+    /// <summary>Sprites kept whatever the scene (the ad cards drawn over it).</summary>
+    public void KeepAlways(IReadOnlyCollection<SpriteAsset> sprites) => always = sprites;
+
+    // The scene's own sprites and those of the scenes one step away, read on a worker (reading a
+    // scene the game has not visited yet takes a while); the textures follow once it is known.
+    void LookAhead(string name)
     {
-        Textures.Track(sprites);
-        Textures.Build(lb.Scale);
+        var content = rt.Content;
+        var keep = always;
+        ahead = Task.Run(() =>
+        {
+            var here = content.Uses(name);
+            var all = new List<SceneUses> { here };
+            foreach (var next in here.Next)
+            {
+                try { all.Add(content.Uses(next)); }
+                catch (ContentException) { } // reported when the game goes there, as in a headless run
+            }
+            return Merge(all, keep);
+        });
+    }
+
+    static Dictionary<SpriteAsset, float> Merge(IEnumerable<SceneUses> uses, IEnumerable<SpriteAsset> always)
+    {
+        var m = new Dictionary<SpriteAsset, float>();
+        foreach (var u in uses)
+            foreach (var (s, reach) in u.Sprites)
+                m[s] = m.TryGetValue(s, out var r) ? MathF.Max(r, reach) : reach;
+        foreach (var s in always) m.TryAdd(s, 1f);
+        return m;
     }
 
     /// <summary>One game frame of <paramref name="dt"/> seconds, drawn and presented.</summary>
@@ -98,21 +133,21 @@ public sealed class WindowSession : IDisposable
         DrawFrame();
     }
 
-    Task<SpriteAsset[]>? later;
-
-    /// <summary>Sprites being found on a worker thread (the other scenes' content); tracked once they are known.</summary>
-    public void PreloadLater(Task<SpriteAsset[]> sprites) => later = sprites;
-
     void BeforeFrame()
     {
-        if (later is { IsCompleted: true } found)
+        if (rt.Scenes.Active?.Name is { } now && now != scene)
         {
-            later = null;
-            if (found.IsCompletedSuccessfully) Preload(found.Result);
+            scene = now;
+            LookAhead(now);
+        }
+        if (ahead is { IsCompleted: true } found)
+        {
+            ahead = null;
+            if (found.IsCompletedSuccessfully) Textures.Want(found.Result);
         }
         window.Handle(WindowInput.ReadKeys(pad.KeyHandler));
-        var now = window.Letterbox;
-        if (!now.SameSize(lb)) { lb = now; settle = 0; }
+        var size = window.Letterbox;
+        if (!size.SameSize(lb)) { lb = size; settle = 0; }
         else if (settle >= 0 && ++settle >= SettleFrames)
         {
             settle = -1;
