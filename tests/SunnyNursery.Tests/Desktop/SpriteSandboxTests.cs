@@ -125,6 +125,28 @@ public sealed class SpriteSandboxTests : IDisposable
         Assert.Equal("refused: larger than the limit of 2 MB", Assert.Throws<FormatException>(() => lib.Sprite("sprites/big.svg")).Message);
     }
 
+    [Fact]
+    public void Every_shipped_sprite_draws_the_same_through_the_safe_copy()
+    {
+        var root = SunnyNursery.Platform.GameSetup.FindContent(null);
+        var warnings = new List<string>();
+        var lib = new ContentLibrary(root, warnings.Add);
+        var files = Directory.GetFiles(Path.Combine(root, "sprites"), "*.svg", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var sprite = lib.Sprite(Path.GetRelativePath(root, file).Replace('\\', '/'));
+            using var safe = SvgRasterizer.Parse(file);
+            using var direct = new Svg.Skia.SKSvg();
+            var original = direct.Load(file);
+            Assert.NotNull(safe);
+            using var a = SvgRasterizer.Rasterize(safe!, sprite.Width, sprite.Height, 48, 48);
+            using var b = SvgRasterizer.Rasterize(original!, sprite.Width, sprite.Height, 48, 48);
+            Assert.True(a.Bytes.AsSpan().SequenceEqual(b.Bytes), $"{file} draws differently");
+        }
+        Assert.Empty(warnings);
+    }
+
     static byte[] Png()
     {
         using var bmp = new SKBitmap(4, 4);
