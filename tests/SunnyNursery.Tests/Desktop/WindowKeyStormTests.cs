@@ -100,6 +100,44 @@ public class WindowKeyStormTests(XvfbDisplay x, ITestOutputHelper output)
         }
     }
 
+    [SkippableFact]
+    public void ArrowsAndSpaceAloneGetAChildFromTheMenuToTheChooser()
+    {
+        Skip.If(x.Display == null, x.Missing);
+        var xdotool = DesktopProcess.OnPath("xdotool");
+        Skip.If(xdotool == null, "xdotool is not installed");
+        var dir = Directory.CreateTempSubdirectory("sunny-pad-");
+        var env = new Dictionary<string, string> { ["DISPLAY"] = x.Display!, ["WAYLAND_DISPLAY"] = "" };
+        using var game = Process.Start(DesktopProcess.Start("dotnet",
+            [DesktopProcess.Dll(), "--scene", "menu", "--control", "--window", "1280x720", "--data-dir", dir.FullName, "--no-ads"], env))!;
+        try
+        {
+            Send(game, "frames 60");
+            var window = Run(xdotool!, env, "search", "--sync", "--name", "Sunny Nursery").Split('\n')[0].Trim();
+            // The pointer rests left of the play button; the right arrow carries it over, Space taps.
+            Send(game, "move -3.7 -1.8");
+            Send(game, "frames 2");
+            Run(xdotool!, env, "keydown", "--window", window, "Right");
+            Send(game, "frames 36");
+            Run(xdotool!, env, "keyup", "--window", window, "Right");
+            Send(game, "frames 2");
+            Assert.Contains("\"menu\"", Send(game, "dump"));
+            Run(xdotool!, env, "key", "--window", window, "space");
+            Send(game, "frames 120");
+
+            var dump = JsonDocument.Parse(Send(game, "dump"));
+            Assert.Contains("chooselvl", dump.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
+            game.StandardInput.WriteLine("quit");
+            game.StandardInput.Flush();
+            Assert.True(game.WaitForExit(30_000), "the game did not quit");
+        }
+        finally
+        {
+            DesktopProcess.Kill(game);
+            dir.Delete(true);
+        }
+    }
+
     /// <summary>One control command; the answer line ("ok", or the dump).</summary>
     static string Send(Process game, string command)
     {
