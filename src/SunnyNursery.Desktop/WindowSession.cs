@@ -116,7 +116,7 @@ public sealed class WindowSession : IDisposable
         BeforeFrame();
         if (!qa) input.FeedPointer(rt.Pointer, lb);
         // QA runs have no real mouse: the input script's pointer stands in for it.
-        pad.Step(rt, lb, (float)dt, ParentSettings.KeyPointerOn(rt.Settings), qa ? rt.Pointer.ScreenPosition : null);
+        pad.Step(rt, lb, (float)dt, ParentSettings.KeyPointerOn(rt.Settings), qa ? rt.Pointer.NextPosition : null);
         rt.Frame(dt);
         window.ShowCursor(rt.Cursor.Visible);
         if (rt.QuitRequested || (window.ShouldClose && !window.Kiosk)) Closed = true;

@@ -40,7 +40,8 @@ public sealed class PadPointer
         {
             bool first = float.IsNaN(lastMouse.X);
             lastMouse = mouse;
-            if (!down && (!first || !InUse))
+            // Our own pointer coming back (a QA run's stand-in for the mouse) is no mouse move.
+            if (!down && mouse != Position && (!first || !InUse))
             {
                 InUse = false;
                 Position = mouse;

@@ -20,6 +20,8 @@ public sealed class Pointer
 
     // Backends and input scripts feed these between frames.
     public void MoveTo(Vector2 screen) => pendingPosition = screen;
+    /// <summary>Where the pointer will be at the next frame, as fed so far.</summary>
+    public Vector2 NextPosition => pendingPosition;
 
     public void Press(Vector2 screen)
     {

@@ -87,6 +87,29 @@ public class PadPointerTests
     }
 
     [Fact]
+    public void ItKeepsTheLeadWhenThePointerItPlacedIsReadBackAsTheMouse()
+    {
+        // A QA run has no mouse: the game's own last pointer stands in for it.
+        var r = new Rig();
+        r.Frame();
+        for (int i = 0; i < 10; i++)
+        {
+            r.MouseAt = r.Rt.Pointer.NextPosition;
+            // Moving, then resting: the big pointer stays up either way.
+            r.Frame(i < 5 ? new Vector2(1, 0) : Vector2.Zero);
+            Assert.True(r.Pad.InUse, $"frame {i}");
+        }
+        Assert.True(r.Rt.Pointer.ScreenPosition.X > Mouse.X + 20);
+
+        // The input script's own move still takes the pointer back.
+        r.Rt.Pointer.MoveTo(new Vector2(700, 700));
+        r.MouseAt = r.Rt.Pointer.NextPosition;
+        r.Frame();
+        Assert.False(r.Pad.InUse);
+        Assert.Equal(new Vector2(700, 700), r.Rt.Pointer.ScreenPosition);
+    }
+
+    [Fact]
     public void SwitchedOffItLetsGoAndDoesNothing()
     {
         var r = new Rig();
