@@ -53,4 +53,32 @@ public class CelebrationTests
         again.Run(2);
         Assert.Empty(again.Sounds("play", "cheer"));
     }
+
+    static IEnumerable<SpriteView> Art(SceneObject o)
+    {
+        if (o.Get<SpriteView>() is { Sprite: not null } sv && sv.Sprite.Path != "sprites/shared/hand.svg" && o.ActiveInHierarchy) yield return sv;
+        foreach (var c in o.Children)
+            foreach (var a in Art(c)) yield return a;
+    }
+
+    [Theory]
+    [InlineData("lvl1")]
+    [InlineData("lvl3")]
+    [InlineData("lvl5")]
+    [InlineData("lvl6")]
+    [InlineData("lvl7")]
+    public void Once_a_tool_is_up_the_tools_before_it_look_used_and_it_does_not(string scene)
+    {
+        int checkedSteps = 0;
+        HintTests.Follow(scene, false, (rt, step) =>
+        {
+            if (step.touch!.Get<usedscript>() is not { } used) return;
+            rt.Run(6);
+            foreach (var o in used.objects.Where(o => o.ActiveInHierarchy))
+                Assert.All(Art(o), sv => Assert.True(sv.Color.X == used.tint.X && sv.Color.W <= used.tint.W, $"{sv.Owner.Path} does not look used"));
+            Assert.All(Art(step.touch), sv => Assert.NotEqual(used.tint.X, sv.Color.X));
+            checkedSteps++;
+        });
+        Assert.True(checkedSteps >= 3, $"{scene}: only {checkedSteps} steps checked");
+    }
 }

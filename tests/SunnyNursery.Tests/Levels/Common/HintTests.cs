@@ -82,7 +82,7 @@ public class HintTests
     [MemberData(nameof(Levels))]
     public void No_shown_hand_points_at_something_that_can_no_longer_be_used(string scene) => Follow(scene, true);
 
-    internal static GameRuntime Follow(string scene, bool checkHands)
+    internal static GameRuntime Follow(string scene, bool checkHands, Action<GameRuntime, hintstep>? beforeStep = null)
     {
         var rt = TestGame.Real(scene);
         var g = rt.Find<hintguide>()!;
@@ -95,6 +95,11 @@ public class HintTests
             if (g.current < 0 || rt.Pointer.IsDown) continue;
             var step = g.steps[g.current];
             int index = g.current;
+            if (beforeStep != null)
+            {
+                beforeStep(rt, step);
+                if (g.current != index) continue;
+            }
             var press = hintguide.PressPoint(step);
             AssertHandAt(rt, press, $"step {index}'s {step.touch!.Path}");
             acted++;

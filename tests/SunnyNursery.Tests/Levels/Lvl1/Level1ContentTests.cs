@@ -43,8 +43,8 @@ public class Level1ContentTests
         Assert.False(clip.Loop);
         Assert.Equal(calls.Split(' '), clip.Events.OrderBy(e => e.Time).Select(e => e.Call));
         Assert.Equal(clip.Length, clip.Events.Max(e => e.Time));
-        // Nothing else on the object may hand over on the way.
-        Assert.All(ctl.States.Where(s => s.Name != state), s => Assert.Empty(s.Clip.Events));
+        // Nothing else on the object may hand over on the way (the waiting pulse only greys the tools before it).
+        Assert.All(ctl.States.Where(s => s.Name != state), s => Assert.DoesNotContain(s.Clip.Events, e => e.Call != "used"));
     }
 
     [Theory]

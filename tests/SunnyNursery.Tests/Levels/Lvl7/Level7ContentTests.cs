@@ -28,8 +28,9 @@ public class Level7ContentTests
         var handovers = ctl.States.SelectMany(s => s.Clip.Events.Select(e => (s, e))).Where(x => x.e.Call == "allownexttooling").ToList();
         if (tool == 4)
         {
-            // The lamp hands over to the night by its press; its own animation asks for nothing.
-            Assert.Empty(ctl.States.SelectMany(s => s.Clip.Events));
+            // The lamp hands over to the night by its press; its own animation asks for nothing
+            // (its waiting pulse only greys the tools before it).
+            Assert.DoesNotContain(ctl.States.SelectMany(s => s.Clip.Events), e => e.Call != "used");
             return;
         }
         var entry = ctl.States[ctl.Entry];
@@ -43,7 +44,7 @@ public class Level7ContentTests
         Assert.Same(action, state);
         Assert.Equal(action.Clip.Length, last.Time);
         Assert.Equal(last, action.Clip.Events[^1]);
-        Assert.Empty(entry.Clip.Events);
+        Assert.DoesNotContain(entry.Clip.Events, e => e.Call != "used");
     }
 
     [Fact]
