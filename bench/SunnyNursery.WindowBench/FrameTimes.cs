@@ -79,7 +79,7 @@ static class FrameTimes
                 }
                 if (changedAt < 0) return;
                 long since = n - changedAt - SettleAfterChange;
-                if (since == -1) Memory("chooser 720p");
+                if (since == -1) Memory($"chooser {width}x{height}");
                 if (since >= 0 && since % PerSize == 0)
                 {
                     int next = (int)(since / PerSize);

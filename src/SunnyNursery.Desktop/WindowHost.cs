@@ -52,6 +52,8 @@ public static class WindowHost
             catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
             catch (ContentException e) { stderr.WriteLine("content error: " + e.Message); return 1; }
 
+            // Progress is saved on a worker from here on; the frame never waits for the disk.
+            rt.Settings.WriteBehind();
             var prefs = new WindowPrefs(o.DataDir ?? SettingsStore.DefaultDataDir(), Warn);
             var (w, h) = o.Window ?? (DefaultWidth, DefaultHeight);
             var window = GameWindow.Open(w, h, host.VSync, prefs, o.Fullscreen || prefs.Fullscreen, out var error, o.Kiosk);
@@ -87,7 +89,11 @@ public static class WindowHost
                 else session.RunInteractive();
                 return o.DumpFile != null ? RunOptions.WriteDump(o.DumpFile, StateDump.Write(rt, indented: true), stderr) : 0;
             }
-            finally { window.Dispose(); }
+            finally
+            {
+                window.Dispose();
+                rt.Settings.Flush();
+            }
         }
         finally { audio.Dispose(); }
     }

@@ -12,6 +12,8 @@ namespace SunnyNursery.Platform;
 /// Two copies of the game may share the folder. Each save re-reads the file under a short folder lock
 /// and merges: the progress keys ("lvl", "anim") keep the higher value, since play never lowers them;
 /// keys this copy set itself are its own, other keys are taken from the file.
+/// With <see cref="WriteBehind"/> (the window) the saves run on a worker, one at a time, so the game's
+/// frame never waits for the disk; <see cref="Flush"/> waits for the last one.
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -24,6 +26,10 @@ public sealed class SettingsStore
     readonly Action<string> warn;
     readonly string? path;
     bool writeWarned, unreadable;
+    // Guards the values between the game thread and the writer; never held while the disk works.
+    readonly object gate = new();
+    bool behind, again;
+    Task? writer;
 
     /// <summary>A store in memory only (tests, or no data folder).</summary>
     public SettingsStore() : this(null, _ => { }) { }
@@ -38,18 +44,69 @@ public sealed class SettingsStore
     }
 
     public string? FilePath => path;
-    public IReadOnlyDictionary<string, int> Values => values;
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
+    public IReadOnlyDictionary<string, int> Values
+    {
+        get { lock (gate) return new SortedDictionary<string, int>(values, StringComparer.Ordinal); }
+    }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate) return values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return values.ContainsKey(key);
+    }
 
     public void SetInt(string key, int value)
     {
-        setHere.Add(key);
-        if (values.TryGetValue(key, out var old) && old == value && path != null && File.Exists(path)) return;
-        values[key] = value;
-        Save();
+        lock (gate)
+        {
+            setHere.Add(key);
+            if (values.TryGetValue(key, out var old) && old == value && path != null && File.Exists(path)) return;
+            values[key] = value;
+        }
+        if (behind) SaveLater();
+        else Save();
+    }
+
+    /// <summary>Save on a worker from now on (the fsync took up to 10 ms of a frame).</summary>
+    public void WriteBehind() => behind = true;
+
+    /// <summary>Wait until every value set so far is on disk.</summary>
+    public void Flush()
+    {
+        while (true)
+        {
+            Task? w;
+            lock (gate) w = writer;
+            if (w == null) return;
+            w.Wait();
+        }
+    }
+
+    void SaveLater()
+    {
+        lock (gate)
+        {
+            // One writer at a time; a change while it writes makes it save once more.
+            if (writer != null) { again = true; return; }
+            writer = Task.Run(() =>
+            {
+                while (true)
+                {
+                    try { Save(); }
+                    catch (Exception e) { warn($"warning: cannot save settings ({e.Message})"); }
+                    lock (gate)
+                    {
+                        if (!again) { writer = null; return; }
+                        again = false;
+                    }
+                }
+            });
+        }
     }
 
     /// <summary>
@@ -58,14 +115,17 @@ public sealed class SettingsStore
     /// </summary>
     public void SetIntsDirect(params (string Key, int Value)[] entries)
     {
-        foreach (var (key, value) in entries)
-        {
-            setHere.Add(key);
-            lowering.Add(key);
-            values[key] = value;
-        }
+        // Rare (a parent's reset) and written at once, after any save still going.
+        Flush();
+        lock (gate)
+            foreach (var (key, value) in entries)
+            {
+                setHere.Add(key);
+                lowering.Add(key);
+                values[key] = value;
+            }
         try { Save(); }
-        finally { lowering.Clear(); }
+        finally { lock (gate) lowering.Clear(); }
     }
 
     /// <summary>Read the file; warns about a damaged file (moved aside) and, once, about one it cannot read.</summary>
@@ -106,12 +166,15 @@ public sealed class SettingsStore
         }
         using var held = FolderLock.Take(dir);
         AtomicFile.RemoveLeftovers(path, held.Held);
-        switch (Read(out var onDisk))
+        var outcome = Read(out var onDisk);
+        if (outcome == ConfigFile.Outcome.Unreadable) return;
+        byte[] json;
+        lock (gate)
         {
-            case ConfigFile.Outcome.Unreadable: return;
-            case ConfigFile.Outcome.Read: Merge(onDisk!); break;
+            if (outcome == ConfigFile.Outcome.Read) Merge(onDisk!);
+            json = Json();
         }
-        try { AtomicFile.Write(path, WriteJson); }
+        try { AtomicFile.Write(path, fs => fs.Write(json)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WriteFailed(e); }
     }
 
@@ -127,12 +190,16 @@ public sealed class SettingsStore
         }
     }
 
-    void WriteJson(Stream fs)
+    byte[] Json()
     {
-        using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
-        w.WriteStartObject();
-        foreach (var kv in values) w.WriteNumber(kv.Key, kv.Value);
-        w.WriteEndObject();
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var kv in values) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
     }
 
     void WriteFailed(Exception e)
