@@ -31,6 +31,20 @@ public class ChooserButtonTests
     };
 
     [Theory]
+    [InlineData(-1)]
+    [InlineData(9)]
+    public void A_button_number_outside_the_nine_levels_does_nothing(int number)
+    {
+        var rt = FrontEnd.Chooser(8);
+        rt.Run(50);
+        int sounds = rt.SoundLog.Count;
+        rt.Choose().buttonpresed(number);
+        rt.Run();
+        Assert.Equal(sounds, rt.SoundLog.Count);
+        Assert.False(rt.Curtains().GetBool("trans"));
+    }
+
+    [Theory]
     [MemberData(nameof(Presses))]
     public void A_press_on_the_chooser(int lvl, string button, Outcome outcome, string destination)
     {

@@ -9,6 +9,7 @@ public class ChooserStateTests
     // lvl stored, currentlvl, last usable button, page shown, buttons that hop (with "anim" 0), progress picture (-1 = none)
     static readonly (int Lvl, int Current, int LastUsable, int Page, int[] Hopping, int Picture)[] Table =
     [
+        (-1, -1, 0, 1, [], 3),
         (0, 0, 0, 1, [0], 0),
         (1, 1, 1, 1, [1], 1),
         (2, 3, 3, 2, [2, 3], 2),
@@ -35,9 +36,20 @@ public class ChooserStateTests
     [MemberData(nameof(Rows))]
     public void The_chooser_follows_the_stored_progress(int lvl, int anim, int current, int lastUsable, int page, int[] hopping, int picture)
     {
-        var rt = FrontEnd.Chooser(lvl, anim);
-        rt.Run();
+        var settings = new SettingsStore();
+        settings.SetInt("lvl", lvl);
+        settings.SetInt("anim", anim);
+        var rt = FrontEnd.Start("chooselvl", settings);
         var m = rt.Choose();
+        // Whatever the scene file starts them as, the chooser sets the locks, pictures and pages itself.
+        foreach (var l in m.locks) l.SetActive(false);
+        foreach (var c in rt.Object("Canvas/carparent").Children) c.SetActive(true);
+        m.part1!.SetActive(page != 1);
+        m.part2!.SetActive(page == 1);
+        rt.Run(2);
+
+        Assert.Single(rt.Sounds("play", "choose"));
+        Assert.Equal(page == 2, m.ispart2);
 
         Assert.Equal(current, m.currentlvl);
         var usable = Enumerable.Range(0, 9).Select(i => i <= lastUsable).ToArray();

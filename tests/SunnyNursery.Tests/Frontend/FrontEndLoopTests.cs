@@ -17,6 +17,7 @@ public class FrontEndLoopTests
         Assert.Single(rt.Sounds("play", "theme1"));
 
         rt.Click("Canvas/Play");
+        Assert.Single(rt.Sounds("play", "button"));
         Assert.True(rt.RunUntilScene("chooselvl", 2), "the play button leads to the chooser");
         rt.Run(50);
         var m = rt.Choose();

@@ -27,6 +27,25 @@ public class SoundToggleTests
 
     static Vector2 Natural(SpriteAsset s) => new(s.Width, s.Height);
 
+    [Fact]
+    public void The_menu_button_clicks_and_leads_to_the_chooser_and_without_an_audio_manager_the_toggles_keep_their_pictures()
+    {
+        var rt = FrontEnd.Start("menu");
+        rt.Run(50);
+        var ms = rt.Find<managersound>()!;
+        ms.menubutton();
+        Assert.Single(rt.Sounds("play", "button"));
+        Assert.True(rt.Curtains().GetBool("trans"));
+
+        var picture = ms.soundbutton!.Sprite;
+        rt.Find<manageraudio>()!.Owner.Destroy();
+        rt.Run();
+        ms.buttonsound();
+        ms.buttonmusic();
+        Assert.Same(picture, ms.soundbutton.Sprite);
+        Assert.True(rt.RunUntilScene("chooselvl", 2));
+    }
+
     [Theory]
     [MemberData(nameof(Toggles))]
     public void A_toggle_flips_its_switch_and_its_picture_after_the_click_is_played(string scene, string which, string silenced, string untouched)

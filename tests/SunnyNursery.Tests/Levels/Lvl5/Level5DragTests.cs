@@ -83,6 +83,34 @@ public class Level5DragTests
         Assert.Equal(reached ? 1 : 0, rt.M().currenthand);
     }
 
+    // A tool with one target ends there: hidden, the hint moved on; isnext hands over, isfinal starts the
+    // win wait, isfirsttool leaves it still and finished.
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    public void A_single_target_tool_ends_at_its_target(bool isnext, bool isfinal, bool isfirsttool)
+    {
+        var rt = Start();
+        var m = rt.M();
+        var drag = rt.Drag(Shampoo);
+        (drag.isnext, drag.isfinal, drag.isfirsttool) = (isnext, isfinal, isfirsttool);
+        var t = rt.Tool(Shampoo);
+        int tool = m.currenttool;
+        rt.Grab(Shampoo);
+        rt.MoveHeld(Xy(drag.rs!.Owner.Position), 2);
+        Assert.True(drag.rs.isfinded);
+        Assert.True(drag.isrightplace);
+        Assert.False(t.ActiveSelf);
+        Assert.Equal(1, m.currenthand);
+        Assert.Equal(isnext ? tool + 1 : tool, m.currenttool);
+        Assert.Equal(isfinal, m.iswinwait);
+        Assert.Equal(!isfirsttool, drag.doit);
+        // Still from the grab on; a finished first tool stays still.
+        Assert.False(t.Get<AnimationDriver>()!.Enabled);
+    }
+
     [Fact]
     public void The_shampoo_pours_on_the_hair_then_goes_back_finished_and_the_soap_comes_up()
     {

@@ -92,6 +92,36 @@ public class Level6DragTests
         Assert.Equal(-1, rt.VisibleHand());
     }
 
+    // No shipped level 6 tool has a single target (rs), but the drag takes one as level 5's does:
+    // hidden there, the hint moved on; isnext hands over, isfinal starts the win wait, isfirsttool leaves it still and finished.
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    public void A_single_target_tool_ends_at_its_target(bool isnext, bool isfinal, bool isfirsttool)
+    {
+        var rt = Lvl6.WithToolUp(2);
+        var m = rt.M();
+        var cream = m.DragScript(2);
+        var target = Spot(rt, 1).Get<receptionscript3>()!;
+        cream.issecondetool = false;
+        cream.rs = target;
+        (cream.isnext, cream.isfinal, cream.isfirsttool) = (isnext, isfinal, isfirsttool);
+        m.currenthand = 2;
+        int tool = m.currenttool;
+        rt.Press(cream.Owner.Xy());
+        rt.Drag(target.Owner.Xy());
+        Assert.True(target.isfinded);
+        Assert.True(cream.isrightplace);
+        Assert.False(cream.Owner.ActiveSelf);
+        Assert.Equal(3, m.currenthand);
+        Assert.Equal(isnext ? tool + 1 : tool, m.currenttool);
+        Assert.Equal(isfinal, m.iswinwait);
+        Assert.Equal(!isfirsttool, cream.doit);
+        Assert.False(cream.Owner.Driver().Enabled);
+    }
+
     // The cloth takes a warm drop only with its point (child 1) within 0.4, whatever its body covers.
     [Theory]
     [InlineData(0.39f, true)]
