@@ -99,6 +99,31 @@ public class ToolLevelManagerTests
         Assert.True(Trans(rt));
     }
 
+    // Whatever the content says, each tool level starts from the first tool and hand, no win, and its
+    // later objects put away.
+    [Theory]
+    [InlineData("lvl1", "tool1")]
+    [InlineData("lvl3", "")]
+    [InlineData("lvl4", "tool1,tool2")]
+    [InlineData("lvl5", "water")]
+    [InlineData("lvl6", "hands2,tool1")]
+    [InlineData("lvl7", "")]
+    public void Every_tool_level_starts_from_its_first_tool_whatever_the_content_says(string scene, string hidden)
+    {
+        var rt = TestGame.Real(scene);
+        var m = rt.AllObjects().Select(o => o.Get<ToolLevelManager>()).Single(x => x != null)!;
+        var put = hidden.Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(f => (SceneObject)m.GetType().GetField(f)!.GetValue(m)!).ToList();
+        foreach (var o in put) o.SetActive(true);
+        (m.currenttool, m.currenthand, m.iswin) = (3, 2, true);
+        rt.Run();
+        Assert.Equal(1, m.currenttool);
+        Assert.Equal(0, m.currenthand);
+        Assert.False(m.iswin);
+        Assert.True(m.Enabled);
+        Assert.All(put, o => Assert.False(o.ActiveSelf, o.Path));
+    }
+
     // The start resets the counters and the win but leaves a wait the content asked for.
     [Theory]
     [InlineData("lvl4", 2.5)]

@@ -30,11 +30,15 @@ public class Level1HairTests
         var rt = Brushing();
         var tuft = rt.Hair()[0];
         Assert.Equal(0.85f, tuft.maxdistance);
+        var hint = rt.Manager().hands[^1];
+        hint.SetActive(true);
         tuft.Owner.Position = new Vector3(dx, dy, 7);
         rt.Run();
         Assert.Equal(cleared, tuft.isadd);
         Assert.Equal(!cleared, tuft.Owner.ActiveSelf);
         Assert.Equal(cleared ? 1 : 0, rt.Manager().currenthaire);
+        // A cleared tuft puts the hint away.
+        Assert.Equal(!cleared, hint.ActiveSelf);
     }
 
     [Fact]

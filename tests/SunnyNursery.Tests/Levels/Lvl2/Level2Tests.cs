@@ -201,6 +201,31 @@ public class Level2Tests
         Assert.True(m.Enabled);
     }
 
+    const string Calls = """{ "states": { "a": { "clip": { "length": 1, "events": [ { "time": 1, "call": "lastframe" } ] } } } }""";
+    const string Silent = """{ "states": { "a": { "clip": { "length": 1 } } } }""";
+    const string Reaction = """{ "name": "Arrived", "components": [ { "class": "allownextobjectlvl2" }, { "class": "AnimationDriver", "controller": "anims/react.json" } ] }""";
+
+    // The place as written, the reaction's animation, and where the refusal points (empty: the scene loads).
+    [Theory]
+    [InlineData("""{ "name": "Place", "components": [ { "class": "receptionscript" } ], "children": [ REACTION ] }""", Calls, "")]
+    [InlineData("""{ "name": "Place", "components": [ { "class": "receptionscript" } ] }""", Calls, "Place")]
+    [InlineData("""{ "name": "Place", "components": [ { "class": "receptionscript" } ], "children": [ REACTION ] }""", Silent, "Place")]
+    [InlineData("""{ "name": "Shelf", "children": [ { "name": "Place", "components": [ { "class": "receptionscript" } ], "children": [ { "name": "Arrived" } ] } ] }""", Calls, "Shelf/Place")]
+    public void Every_place_of_a_level_2_scene_must_hand_over_at_the_end_of_its_reaction(string place, string anim, string refusedAt)
+    {
+        var scene = $$"""{ "objects": [ { "name": "Manager", "components": [ { "class": "managerlvl2" } ] }, {{place.Replace("REACTION", Reaction)}} ] }""";
+        using var dir = new SunnyNursery.Tests.Engine.TempContent(("scenes/places.json", scene), ("anims/react.json", anim));
+        var rt = new GameRuntime(new ContentLibrary(dir.Root), log: _ => { });
+        if (refusedAt.Length == 0)
+        {
+            rt.LoadScene("places");
+            Assert.Equal("places", rt.Scenes.Active!.Name);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => rt.LoadScene("places"));
+        Assert.StartsWith($"scenes/places.json: object '{refusedAt}', component 'receptionscript': a level 2 place needs", e.Message);
+    }
+
     [Fact]
     public void A_level_2_scene_whose_place_cannot_hand_over_fails_to_load()
     {
