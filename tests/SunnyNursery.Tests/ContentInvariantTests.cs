@@ -41,11 +41,13 @@ public class ContentInvariantTests
     [MemberData(nameof(Scenes))]
     public void An_idle_frame_of_every_scene_allocates_nothing(string scene)
     {
-        var rt = TestGame.Real(scene);
-        rt.RunSeconds(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rt.Run(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long bytes = Allocations.Measure(() =>
+        {
+            var rt = TestGame.Real(scene);
+            rt.RunSeconds(3);
+            return () => rt.Run(120);
+        });
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
