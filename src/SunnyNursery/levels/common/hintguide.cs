@@ -67,6 +67,8 @@ public sealed class hintstep
     /// <summary>Which side the hand comes from, in degrees: 0 from below, 180 from above, 90 from the right.</summary>
     public float from;
     public List<hintcheck> when = new();
+    /// <summary>Mark the place with a ring while the step is up (where the level draws no place of its own).</summary>
+    public bool mark;
 
     public bool Ready()
     {
@@ -95,6 +97,8 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
     /// <summary>The pulse round the thing to touch when the hint grows bold.</summary>
     public SceneObject? glow;
     public SceneObject? uiglow;
+    /// <summary>The ring on a drag's place, for steps that ask for it.</summary>
+    public SceneObject? placemark;
     public float boldafter = 6f;
     public string prompt = "button";
     /// <summary>How fast the helping hand carries a tool, in world units a second.</summary>
@@ -248,12 +252,19 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
     void Show()
     {
         Hide();
+        int up = held ? heldstep : current;
+        if (up >= 0 && steps[up] is { mark: true, kind: hintkind.drag, to: { } place } && placemark != null)
+        {
+            placemark.SetActive(true);
+            PlaceAt(placemark, Centre(place), false);
+        }
         if (held)
         {
             var s = steps[heldstep];
             var at = s.kind == hintkind.rub ? RubPoint(s) : GoalPoint(s);
             goal = at;
-            if (LevelHandAt(at) == null) Place(s.to ?? s.touch!, goalhand, at, false, 0);
+            // A level that shows its own hand while the thing is held (some glide it to the place) keeps it.
+            if (LevelHandAt(at) == null && !AnyLevelHandShows()) Place(s.to ?? s.touch!, goalhand, at, false, 0);
             return;
         }
         if (current < 0) return;
@@ -314,6 +325,13 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
         return found;
     }
 
+    bool AnyLevelHandShows()
+    {
+        for (int i = 0; i < levelhands.Count; i++)
+            if (Shows(levelhands[i])) return true;
+        return false;
+    }
+
     /// <summary>Whether a hand is shown: active and not faded out.</summary>
     public static bool Shows(SceneObject hand)
     {
@@ -364,6 +382,7 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
         uihand?.SetActive(false);
         glow?.SetActive(false);
         uiglow?.SetActive(false);
+        placemark?.SetActive(false);
     }
 
     // ---- the helping hand ----

@@ -81,4 +81,23 @@ public class CelebrationTests
         });
         Assert.True(checkedSteps >= 3, $"{scene}: only {checkedSteps} steps checked");
     }
+
+    [Theory]
+    [InlineData("lvl4", 3)]
+    [InlineData("lvl5", 4)]
+    public void Every_drag_step_of_levels_4_and_5_marks_its_place(string scene, int drags)
+    {
+        int marked = 0;
+        HintTests.Follow(scene, false, (rt, step) =>
+        {
+            if (step.kind != hintkind.drag) return;
+            rt.Run();
+            var mark = rt.Object("Hint/Mark");
+            Assert.True(mark.ActiveInHierarchy, $"{step.touch!.Path}'s place is not marked");
+            var p = step.to!.Position;
+            Assert.True(System.Numerics.Vector2.Distance(new(mark.Position.X, mark.Position.Y), new(p.X, p.Y)) < 0.3f, "the mark sits on the place (one frame behind a place that still moves in)");
+            marked++;
+        });
+        Assert.Equal(drags, marked);
+    }
 }

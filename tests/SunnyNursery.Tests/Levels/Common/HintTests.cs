@@ -108,7 +108,9 @@ public class HintTests
             if (step.kind == hintkind.drag)
             {
                 rt.Run(2);
-                if (g.held) AssertHandAt(rt, g.goal, $"where {step.touch.Path} must go");
+                // The level's own hand for a held thing is kept (some glide from its spot to the place); else the guide's shows the place.
+                bool levelHand = HandArt(rt).Any(h => !h.Path.StartsWith("Hint/", StringComparison.Ordinal) && !h.Path.StartsWith("Canvas/HintUi", StringComparison.Ordinal));
+                if (g.held && !levelHand) AssertHandAt(rt, g.goal, $"where {step.touch.Path} must go");
                 // The place may still be moving in (level 4's baby rises): go where the hint shows it now.
                 for (int k = 1; k <= 10; k++) { MoveTo(rt, Vector2.Lerp(press, hintguide.GoalPoint(step), k / 10f)); rt.Run(2); if (checkHands) AssertNoStaleHand(rt, g, press); }
             }
