@@ -48,7 +48,7 @@ public static class ConfigFile
     {
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonText.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
             return parse(doc.RootElement);
         }

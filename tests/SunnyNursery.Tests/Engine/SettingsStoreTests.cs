@@ -16,6 +16,7 @@ public class SettingsStoreTests
     [InlineData("float value", "{\"music\": 1.5}")]
     [InlineData("too large", "{\"music\": 99999999999}")]
     [InlineData("object value", "{\"music\": {}}")]
+    [InlineData("undecodable name", "{\"\\ud800\": 1}")]
     public void A_damaged_file_is_moved_aside_and_the_game_starts_from_defaults_with_one_warning(string label, string text)
     {
         using var dir = new TempDir();

@@ -143,6 +143,16 @@ public class BadFileTests
         Assert.EndsWith("WAV format chunk of 4 bytes (16 or more, within the file)", line);
     }
 
+    [Fact]
+    public void A_scene_with_a_string_that_cannot_be_decoded_is_one_content_error()
+    {
+        using var content = new TempContent(("scenes/runner.json", """{ "objects": [ { "name": "A\ud800" } ] }"""));
+        using var dir = new TempDir();
+        var (code, err) = Headless(dir, "--content", content.Root);
+        Assert.Equal(1, code);
+        Assert.StartsWith("content error: scenes/runner.json: not valid JSON (a string that cannot be decoded", Assert.Single(Lines(err)));
+    }
+
     static (int Code, string Stderr) Headless(TempDir dir, params string[] args)
     {
         var all = new List<string> { "--headless", "--scene", "runner" };

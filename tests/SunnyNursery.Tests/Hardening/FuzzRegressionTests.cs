@@ -13,6 +13,7 @@ public class FuzzRegressionTests
     [InlineData("clip", "not-an-object.json", "InvalidOperationException: a clip file holding a string")]
     [InlineData("clip", "property-not-a-string.json", "InvalidOperationException: a track's property given as a list")]
     [InlineData("clip", "track-without-keys.json", "KeyNotFoundException: a track with no \"keys\"")]
+    [InlineData("window", "lone-surrogate-in-a-name.json", "InvalidOperationException: a \\ud800 escape in a key, valid JSON that cannot be decoded")]
     [InlineData("svg", "root-without-namespace-or-size.svg", "NullReferenceException inside the SVG library, which stopped the sprite worker")]
     public void A_found_crash_is_now_read_or_refused(string target, string input, string before)
     {

@@ -76,6 +76,8 @@ public class ProgressTests
     [InlineData("window.json", "{\"fullscreen\": tru", "")]
     [InlineData("window.json", "{\"fullscreen\": 1}", "\"fullscreen\" must be true or false, not 1")]
     [InlineData("window.json", "null", "not a JSON object")]
+    [InlineData("window.json", "{\"\\ud800lscreen\": false}", "a string that cannot be decoded")]
+    [InlineData("ads.json", "{\"appKey\": \"\\udc00\"}", "a string that cannot be decoded")]
     public void A_damaged_or_wrongly_typed_config_file_warns_once_and_is_kept_aside(string name, string text, string problem)
     {
         using var dir = new TempDir();

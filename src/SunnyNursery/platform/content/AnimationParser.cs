@@ -61,7 +61,7 @@ internal static class AnimationParser
     public static AnimatorController Controller(ContentLibrary lib, string path, string full)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(ContentLibrary.ReadText(full, SafeFile.ContentLimit), ContentLibrary.JsonOptions); }
+        try { doc = JsonText.Parse(ContentLibrary.ReadText(full, SafeFile.ContentLimit), ContentLibrary.JsonOptions); }
         catch (JsonException e) { throw new FormatException($"{path}: not valid JSON ({e.Message})"); }
         catch (FormatException e) { throw new FormatException($"{path}: {e.Message}"); }
         using (doc)

@@ -35,7 +35,7 @@ public sealed class ContentLibrary
         {
             try
             {
-                using var doc = JsonDocument.Parse(ReadText(tagFile, SafeFile.ConfigLimit), JsonOptions);
+                using var doc = JsonText.Parse(ReadText(tagFile, SafeFile.ConfigLimit), JsonOptions);
                 foreach (var t in doc.RootElement.EnumerateArray()) tags.Add(t.GetString() ?? "");
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException)
@@ -191,7 +191,7 @@ public sealed class ContentLibrary
             if (assets.TryGetValue(path, out var a)) return (AnimationClip)a;
             var full = Resolve(path, "anims", ".json");
             JsonDocument doc;
-            try { doc = JsonDocument.Parse(ReadText(full, SafeFile.ContentLimit), JsonOptions); }
+            try { doc = JsonText.Parse(ReadText(full, SafeFile.ContentLimit), JsonOptions); }
             catch (JsonException e) { throw new FormatException($"{path}: not valid JSON ({e.Message})"); }
             catch (FormatException e) { throw new FormatException($"{path}: {e.Message}"); }
             using var _ = doc;

@@ -53,7 +53,7 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
 
     JsonDocument Open(string full)
     {
-        try { return JsonDocument.Parse(ContentLibrary.ReadText(full, SafeFile.ContentLimit), ContentLibrary.JsonOptions); }
+        try { return JsonText.Parse(ContentLibrary.ReadText(full, SafeFile.ContentLimit), ContentLibrary.JsonOptions); }
         catch (JsonException e) { throw ContentException.At(file, null, null, null, $"not valid JSON ({e.Message})"); }
         catch (FormatException e) { throw ContentException.At(file, null, null, null, e.Message); }
     }
