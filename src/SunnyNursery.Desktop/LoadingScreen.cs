@@ -6,7 +6,8 @@ namespace SunnyNursery.Desktop;
 /// <summary>Shown while the sprites are drawn for the first time: a sun over a soft sky and a filling bar.</summary>
 public static class LoadingScreen
 {
-    public static void Draw(Letterbox lb, float progress, bool showBar = true)
+    /// <summary>The sky; with <paramref name="showPicture"/> also the sun and the bar.</summary>
+    public static void Draw(Letterbox lb, float progress, bool showPicture = true)
     {
         PixelSpace.Begin(lb.RenderWidth, lb.RenderHeight);
         Raylib.ClearBackground(Palette.Bars);
@@ -14,7 +15,7 @@ public static class LoadingScreen
         Vector2 P(float x, float y) => lb.DesignToRender(new Vector2(x, y));
         float S(float v) => lb.DesignToRender(v);
 
-        if (!showBar) return;
+        if (!showPicture) return;
         Raylib.DrawCircleV(P(960, 420), S(150), Palette.Outline);
         Raylib.DrawCircleV(P(960, 420), S(136), Palette.Sun);
         Raylib.DrawCircleV(P(910, 400), S(14), Palette.Outline);

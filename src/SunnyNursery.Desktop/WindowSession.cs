@@ -66,7 +66,7 @@ public sealed class WindowSession : IDisposable
             lb = window.Letterbox;
             Raylib.BeginDrawing();
             // A quick load never flashes the picture.
-            LoadingScreen.Draw(lb, Textures.Progress, showBar: frame >= 3);
+            LoadingScreen.Draw(lb, Textures.Progress, showPicture: frame >= 3);
             Raylib.EndDrawing();
             host.Presented?.Invoke(0);
         }

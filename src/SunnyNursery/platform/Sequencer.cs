@@ -55,10 +55,4 @@ public sealed class Sequencer
             else p.Operation!.Call(p.Owner, null);
         }
     }
-
-    internal void Clear()
-    {
-        realTime.Clear();
-        gameTime.Clear();
-    }
 }

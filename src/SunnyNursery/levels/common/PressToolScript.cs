@@ -10,7 +10,6 @@ namespace SunnyNursery;
 /// </summary>
 public abstract class PressToolScript : ScriptComponent
 {
-    Vector2 mousepos;
     Camera? cam;
     HitShape? col;
     public bool cando;
@@ -18,7 +17,6 @@ public abstract class PressToolScript : ScriptComponent
 
     public override void OnStart()
     {
-        mousepos = Vector2.Zero;
         cam = MainCamera;
         col = gameObject.Get<HitShape>();
     }
@@ -30,7 +28,6 @@ public abstract class PressToolScript : ScriptComponent
         if (col == null || !col.Contains(new Vector2(w.X, w.Y))) return;
         Pressed(w);
         cando = false;
-        _ = mousepos;
     }
 
     /// <summary>The accepted press, at the pointer's world point.</summary>

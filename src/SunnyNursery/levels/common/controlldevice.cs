@@ -8,12 +8,10 @@ public sealed class controlldevice : ScriptComponent
 {
     Camera? cam;
     public bool canmove;
-    HitShape? col;
     Vector2 mousepos;
 
     public override void OnStart()
     {
-        col = gameObject.ChildCount > 0 ? gameObject.GetChild(0).Get<HitShape>() : null;
         canmove = false;
         cam = MainCamera;
     }
@@ -24,6 +22,5 @@ public sealed class controlldevice : ScriptComponent
         mousepos = new Vector2(w.X, w.Y);
         gameObject.Position = new Vector3(mousepos.X, mousepos.Y, 0);
         Runtime.Cursor.Visible = false;
-        _ = col;
     }
 }
