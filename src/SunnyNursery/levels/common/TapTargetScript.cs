@@ -37,4 +37,12 @@ public abstract class TapTargetScript : ScriptComponent
 
     /// <summary>An accepted tap.</summary>
     protected abstract void Tapped();
+
+    /// <summary>The answer to a tap: the tool's animation gets <paramref name="trigger"/>, the target closes until the animation opens it, the hints go.</summary>
+    protected void Answer(ToolLevelManager? m, string trigger)
+    {
+        anim?.SetTrigger(trigger);
+        cando = false;
+        m?.resethand();
+    }
 }

@@ -18,7 +18,7 @@ public abstract class ToolLevelManager : ScriptComponent
     public bool iswin;
     public int currentlvl;
 
-    /// <summary>The shared start: counters reset, hands collected, then the level enables its first tool.</summary>
+    /// <summary>The first shared step of a level's start: hand and tool counters back to 0, no win yet. The level collects its hands and enables its first tool later in its own start.</summary>
     protected void StartFrame()
     {
         currenthand = 0;
@@ -82,13 +82,18 @@ public abstract class ToolLevelManager : ScriptComponent
         if (prefablight != null) Spawn(prefablight, Vector3.Zero);
     }
 
-    /// <summary>Enable the current tool's animation and its one accepted press.</summary>
-    protected void EnableCurrentTool<TTool>(Action<TTool> allowPress) where TTool : ScriptComponent
+    /// <summary>
+    /// How every level's allownexttool begins: the tool that is up loses its first child and is the only
+    /// one that animates, and it takes one press.
+    /// </summary>
+    protected void BringUpCurrentTool<TTool>() where TTool : PressToolScript
     {
+        allowcurrenttool();
+        resetallanimationtool();
         if (currenttool < 0 || currenttool >= tools.Count) return;
         var t = tools[currenttool];
         if (t.Get<AnimationDriver>() is { } d) d.Enabled = true;
-        if (t.Get<TTool>() is { } script) allowPress(script);
+        if (t.Get<TTool>() is { } script) script.cando = true;
     }
 }
 

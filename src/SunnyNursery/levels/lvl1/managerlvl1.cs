@@ -43,9 +43,7 @@ public sealed class managerlvl1 : ToolLevelManager
 
     public override void allownexttool()
     {
-        allowcurrenttool();
-        resetallanimationtool();
-        EnableCurrentTool<toolscriptlvl1>(t => t.cando = true);
+        BringUpCurrentTool<toolscriptlvl1>();
         if (currenthand == 3)
         {
             currenthand = 4;

@@ -33,9 +33,7 @@ public sealed class managerlvl3 : ToolLevelManager
 
     public override void allownexttool()
     {
-        allowcurrenttool();
-        resetallanimationtool();
-        EnableCurrentTool<toolscriptlvl3>(t => t.cando = true);
+        BringUpCurrentTool<toolscriptlvl3>();
         // The last button stays the one that is up, however often this is called.
         if (currenttool < 4) currenttool++;
     }

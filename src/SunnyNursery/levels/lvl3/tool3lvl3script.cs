@@ -7,10 +7,8 @@ public sealed class tool3lvl3script : TapTargetScript
 {
     protected override void Tapped()
     {
-        anim?.SetTrigger(isfirst ? "2" : "1");
-        cando = false;
+        Answer(Find<managerlvl3>(), isfirst ? "2" : "1");
         Sounds.Play(Runtime, "button");
-        Find<managerlvl3>()?.resethand();
         isfirst = true;
     }
 }

@@ -36,9 +36,7 @@ public sealed class managerlvl4 : TimedWinLevelManager
 
     public override void allownexttool()
     {
-        allowcurrenttool();
-        resetallanimationtool();
-        EnableCurrentTool<toolscriptlvl4>(t => t.cando = true);
+        BringUpCurrentTool<toolscriptlvl4>();
         if (currenttool >= FirstDragged && currenttool < tools.Count
             && tools[currenttool].Get<objectmovescriptlvl4>() is { } drag)
             drag.doit = true;

@@ -12,18 +12,12 @@ public sealed class tool1lvl4script : TapTargetScript
     {
         Sounds.Play(Runtime, "button");
         var m = Find<managerlvl4>();
-        if (!isfirst)
+        if (isfirst)
         {
-            anim?.SetTrigger("1");
-            cando = false;
-            m?.resethand();
-            isfirst = true;
+            Answer(m, "2");
+            return;
         }
-        else
-        {
-            anim?.SetTrigger("2");
-            cando = false;
-            m?.resethand();
-        }
+        Answer(m, "1");
+        isfirst = true;
     }
 }

@@ -26,9 +26,7 @@ public sealed class managerlvl5 : TimedWinLevelManager
 
     public override void allownexttool()
     {
-        allowcurrenttool();
-        resetallanimationtool();
-        EnableCurrentTool<toolscriptlvl5>(t => t.cando = true);
+        BringUpCurrentTool<toolscriptlvl5>();
         if (currenttool >= 0 && currenttool < tools.Count && tools[currenttool].Get<objectmovescriptlvl5>() is { } drag)
             drag.doit = true;
         if (currenttool > 0) Sounds.Play(Runtime, "happy");

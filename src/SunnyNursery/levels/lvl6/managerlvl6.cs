@@ -38,9 +38,7 @@ public sealed class managerlvl6 : TimedWinLevelManager
 
     public override void allownexttool()
     {
-        allowcurrenttool();
-        resetallanimationtool();
-        EnableCurrentTool<toolscript6>(t => t.cando = true);
+        BringUpCurrentTool<toolscript6>();
         if (Tool(currenttool)?.Get<objectmovescriptlvl6>() is { } drag) drag.doit = true;
         if (currenttool == 1 && rss1.Length > 0 && rss1[0] != null) rss1[0].cando = true;
         if (currenttool > 1)

@@ -8,19 +8,13 @@ public sealed class tool1lvl6script : TapTargetScript
     protected override void Tapped()
     {
         var m = Find<managerlvl6>();
-        if (!isfirst)
-        {
-            anim?.SetTrigger("1");
-            cando = false;
-            m?.resethand();
-            isfirst = true;
-        }
-        else
+        if (isfirst)
         {
             m?.animbabyhappy();
-            anim?.SetTrigger("2");
-            cando = false;
-            m?.resethand();
+            Answer(m, "2");
+            return;
         }
+        Answer(m, "1");
+        isfirst = true;
     }
 }

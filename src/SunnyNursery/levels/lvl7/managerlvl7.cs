@@ -32,9 +32,7 @@ public sealed class managerlvl7 : TimedWinLevelManager
 
     public override void allownexttool()
     {
-        allowcurrenttool();
-        resetallanimationtool();
-        EnableCurrentTool<toolscriptlvl7>(t => t.cando = true);
+        BringUpCurrentTool<toolscriptlvl7>();
         if (currenttool == 3) Sounds.Play(Runtime, "happy");
         if (currenttool < 4) currenttool++;
     }
