@@ -25,6 +25,14 @@ static class TestGame
         return rt;
     }
 
+    /// <summary>A shipped scene after its first frame, when every start step has run.</summary>
+    public static GameRuntime Started(string scene, SettingsStore? settings = null)
+    {
+        var rt = Real(scene, settings);
+        rt.Run();
+        return rt;
+    }
+
     public static GameRuntime FromFixture(string fixture, string scene, List<string>? log = null)
     {
         var rt = new GameRuntime(new ContentLibrary(Fixture(fixture)), log: log == null ? _ => { } : log.Add);
@@ -71,6 +79,8 @@ static class TestGame
     /// <summary>A replay's standard error holds nothing but the ads service's own notices: no exception, no refusal.</summary>
     public static void AssertOnlyAdNotices(string stderr) =>
         Assert.All(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("ads:", l));
+
+    public static int Plays(this GameRuntime rt, string name) => rt.Sounds("play", name).Count();
 
     public static IEnumerable<SoundEvent> Sounds(this GameRuntime rt, string op, string name) =>
         rt.SoundLog.Where(e => e.Op == op && e.Name == name);

@@ -6,12 +6,7 @@ namespace SunnyNursery.Tests.Levels.Lvl1;
 /// <summary>The shipped level 1 scene, driven in world units.</summary>
 static class Level1Game
 {
-    public static GameRuntime Start(SettingsStore? settings = null)
-    {
-        var rt = TestGame.Real("lvl1", settings);
-        rt.Run();
-        return rt;
-    }
+    public static GameRuntime Start(SettingsStore? settings = null) => TestGame.Started("lvl1", settings);
 
     public static managerlvl1 Manager(this GameRuntime rt) => rt.Find<managerlvl1>()!;
 

@@ -4,7 +4,7 @@ using SunnyNursery.Tests.Levels.Common;
 namespace SunnyNursery.Tests.Levels.Lvl3;
 
 /// <summary>Games on the small level 3 fixture (Fixtures/Lvl3): five box buttons, the tools, the tap target, three hands.</summary>
-static class Lvl3Fixture
+static class Level3Game
 {
     public static GameRuntime Start(SettingsStore? settings = null)
     {
@@ -23,6 +23,4 @@ static class Lvl3Fixture
         rt.Pointer.Release();
         rt.Run();
     }
-
-    public static int Plays(this GameRuntime rt, string name) => rt.Sounds("play", name).Count();
 }

@@ -14,7 +14,7 @@ public class Level3ManagerTests
     [Fact]
     public void Start_plays_the_opening_hides_the_tools_and_brings_up_only_the_first_button()
     {
-        var rt = Lvl3Fixture.Start();
+        var rt = Level3Game.Start();
         var m = rt.Manager();
         Assert.Equal(1, rt.Plays("9"));
         Assert.All(ToolObjects, n => Assert.False(rt.Object(n).ActiveSelf));
@@ -34,7 +34,7 @@ public class Level3ManagerTests
     [InlineData(8, 4, 4)]
     public void Each_handover_brings_up_the_next_button_and_the_last_stays_up(int handovers, int up, int currenttool)
     {
-        var rt = Lvl3Fixture.Start();
+        var rt = Level3Game.Start();
         var m = rt.Manager();
         for (int i = 1; i < handovers; i++) m.allownexttool();
         Assert.Equal(currenttool, m.currenttool);
@@ -56,7 +56,7 @@ public class Level3ManagerTests
     [InlineData(7, true, "", false, false)]
     public void A_press_on_the_button_that_is_up_does_its_step_once(int number, bool driverOn, string shows, bool hidesItself, bool trigger)
     {
-        var rt = Lvl3Fixture.Start();
+        var rt = Level3Game.Start();
         var m = rt.Manager();
         SceneObject button;
         if (number is >= 0 and <= 4)
@@ -91,7 +91,7 @@ public class Level3ManagerTests
     [Fact]
     public void A_press_beside_the_button_keeps_it_waiting_and_the_next_press_on_it_is_taken()
     {
-        var rt = Lvl3Fixture.Start();
+        var rt = Level3Game.Start();
         var t0 = rt.Manager().tools[0];
         rt.PressAt(t0.Xy() + new Vector2(0, 0.9f));
         rt.Run();
@@ -108,7 +108,7 @@ public class Level3ManagerTests
     [Fact]
     public void A_used_button_ignores_presses_until_a_handover_brings_it_up_again()
     {
-        var rt = Lvl3Fixture.Start();
+        var rt = Level3Game.Start();
         var m = rt.Manager();
         for (int i = 0; i < 4; i++) m.allownexttool();
         var last = m.tools[4];
@@ -127,7 +127,7 @@ public class Level3ManagerTests
     [Fact]
     public void A_press_on_a_button_that_is_not_up_yet_does_nothing()
     {
-        var rt = Lvl3Fixture.Start();
+        var rt = Level3Game.Start();
         rt.Press(rt.Manager().tools[1]);
         Assert.False(rt.Object("Tool2").ActiveSelf);
         Assert.True(Script(rt.Manager().tools[0]).cando);

@@ -8,7 +8,7 @@ public class Level3StepTests
 {
     static (GameRuntime rt, managerlvl3 m, paretntool3lvl3script parent, tool3lvl3script target) TappingStep()
     {
-        var rt = Lvl3Fixture.Start();
+        var rt = Level3Game.Start();
         var m = rt.Manager();
         m.allownexttool();
         m.allownexttool();
@@ -99,7 +99,7 @@ public class Level3StepTests
     [Fact]
     public void The_scanner_opens_closes_on_each_return_and_hands_over_to_the_last_button()
     {
-        var rt = Lvl3Fixture.Start();
+        var rt = Level3Game.Start();
         var m = rt.Manager();
         for (int i = 0; i < 3; i++) m.allownexttool();
         var b3 = m.tools[3];
@@ -136,7 +136,7 @@ public class Level3StepTests
     [InlineData("stopsound2", "", "11", false, false, 0, 0)]
     public void Each_animation_callback_does_its_part(string op, string plays, string stops, bool hidesSelf, bool hidesChild, int handovers, int lights)
     {
-        var rt = Lvl3Fixture.Start();
+        var rt = Level3Game.Start();
         var m = rt.Manager();
         var caller = rt.Object("Caller");
         int log = rt.SoundLog.Count;
@@ -165,7 +165,7 @@ public class Level3StepTests
     {
         var settings = new SettingsStore();
         if (stored is int s) settings.SetInt("lvl", s);
-        var rt = Lvl3Fixture.Start(settings);
+        var rt = Level3Game.Start(settings);
         var m = rt.Manager();
         var caller = rt.Object("Caller");
         var trans = rt.Object("Transition").Driver();

@@ -10,7 +10,7 @@ public class Level4DragTests
     [Fact]
     public void A_thing_not_yet_allowed_or_a_press_beside_the_allowed_one_does_nothing()
     {
-        var rt = Level4.WithDummyUp();
+        var rt = Level4Game.WithDummyUp();
         var m = rt.Manager();
         var teddy = m.Thing(3);
         rt.PressAt(teddy.Owner.Xy());
@@ -30,7 +30,7 @@ public class Level4DragTests
     [Fact]
     public void A_grabbed_thing_stops_hopping_pops_shows_where_it_goes_and_keeps_its_grip()
     {
-        var rt = Level4.WithDummyUp();
+        var rt = Level4Game.WithDummyUp();
         var m = rt.Manager();
         var dummy = m.Thing(2);
         var start = dummy.Owner.Position;
@@ -53,7 +53,7 @@ public class Level4DragTests
     [Fact]
     public void A_drop_away_from_the_place_sends_the_thing_back_hopping_and_the_next_grab_shows_the_same_hint()
     {
-        var rt = Level4.WithDummyUp();
+        var rt = Level4Game.WithDummyUp();
         var m = rt.Manager();
         var dummy = m.Thing(2);
         var start = dummy.Owner.Position;
@@ -85,7 +85,7 @@ public class Level4DragTests
     [InlineData(0.4f, 0.4f, -30f, true)]
     public void A_thing_is_placed_within_0_7_in_x_and_y_even_on_the_frame_it_is_grabbed(float dx, float dy, float dz, bool placed)
     {
-        var rt = Level4.WithDummyUp();
+        var rt = Level4Game.WithDummyUp();
         var dummy = rt.Manager().Thing(2);
         // Out of the baby's scaled hierarchy so the place sits exactly on the origin.
         dummy.rs!.Owner.SetParent(null);
@@ -107,7 +107,7 @@ public class Level4DragTests
     [InlineData(9, 9)]
     public void Placing_moves_the_hint_on_until_the_last_hand(int before, int after)
     {
-        var rt = Level4.WithDummyUp();
+        var rt = Level4Game.WithDummyUp();
         var m = rt.Manager();
         m.currenthand = before;
         m.Thing(2).checkresultAt(rt);
@@ -122,7 +122,7 @@ public class Level4DragTests
     [InlineData(true, true)]
     public void Placing_brings_the_next_thing_or_the_win_as_the_thing_is_set(bool isnext, bool isfinal)
     {
-        var rt = Level4.WithDummyUp();
+        var rt = Level4Game.WithDummyUp();
         var m = rt.Manager();
         var dummy = m.Thing(2);
         dummy.isnext = isnext;
@@ -142,7 +142,7 @@ public class Level4DragTests
     [Fact]
     public void The_place_answers_the_next_frame_and_a_release_after_placing_changes_nothing()
     {
-        var rt = Level4.WithDummyUp();
+        var rt = Level4Game.WithDummyUp();
         var m = rt.Manager();
         var dummy = m.Thing(2);
         rt.PressAt(dummy.Owner.Xy());

@@ -5,14 +5,9 @@ using SunnyNursery.Tests.Levels.Common;
 namespace SunnyNursery.Tests.Levels.Lvl4;
 
 /// <summary>Level 4 on the shipped scene, and the moments of it the tests start from.</summary>
-static class Level4
+static class Level4Game
 {
-    public static GameRuntime Start(SettingsStore? settings = null)
-    {
-        var rt = TestGame.Real("lvl4", settings);
-        rt.Run();
-        return rt;
-    }
+    public static GameRuntime Start(SettingsStore? settings = null) => TestGame.Started("lvl4", settings);
 
     public static managerlvl4 Manager(this GameRuntime rt) => rt.Find<managerlvl4>()!;
 

@@ -10,7 +10,7 @@ public class Level4ToolTests
     [Fact]
     public void The_level_opens_silently_with_only_the_sleeping_clock_up()
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         Assert.DoesNotContain(rt.SoundLog, e => e.Op == "play");
         Assert.False(m.tool1!.ActiveSelf);
@@ -32,7 +32,7 @@ public class Level4ToolTests
     [InlineData(7, 4, 4, "DDD")]
     public void Each_handover_brings_up_the_next_tool_and_from_tool_2_on_makes_it_draggable(int calls, int up, int next, string drag)
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         for (int i = 0; i < calls; i++) m.allownexttool();
         Assert.Equal(next, m.currenttool);
@@ -45,7 +45,7 @@ public class Level4ToolTests
     [Fact]
     public void A_handover_after_the_last_tool_sets_its_drag_again()
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         for (int i = 0; i < 4; i++) m.allownexttool();
         m.Thing(4).doit = false;
@@ -57,7 +57,7 @@ public class Level4ToolTests
     [Fact]
     public void The_sleeping_clock_takes_one_press_inside_it_and_gives_way_to_the_ringing_clock()
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         var clock = m.tools[0];
         rt.Tap(clock.Xy() + new Vector2(3, 0));
@@ -76,7 +76,7 @@ public class Level4ToolTests
     [Fact]
     public void The_parcel_stays_where_it_is_and_brings_the_scissors()
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         m.allownexttool();
         rt.Run(20);
@@ -93,7 +93,7 @@ public class Level4ToolTests
     [Fact]
     public void A_press_on_a_dragged_thing_as_a_tool_only_uses_up_its_press()
     {
-        var rt = Level4.WithDummyUp();
+        var rt = Level4Game.WithDummyUp();
         var m = rt.Manager();
         var dummy = m.tools[2];
         var tool = dummy.Get<toolscriptlvl4>()!;
@@ -113,7 +113,7 @@ public class Level4ToolTests
     [InlineData("allowagain", -1, 0, 1)]
     public void The_clock_animation_opens_the_tap_and_moves_the_hint_on(string op, int shown, int handAfter, int toolAfter)
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         m.allowtool1();
         var clock = m.tool1!.Get<parenttool1lvl4script>()!;
@@ -128,7 +128,7 @@ public class Level4ToolTests
     [Fact]
     public void The_first_tap_sends_1_and_every_later_one_2_each_with_a_pop_and_no_hint()
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         m.allowtool1();
         rt.RunSeconds(1);
@@ -164,7 +164,7 @@ public class Level4ToolTests
     [Fact]
     public void Three_taps_quiet_the_clock_and_then_the_parcel_comes_up()
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         var clock = m.tools[0].Xy();
         rt.Tap(clock);
@@ -191,7 +191,7 @@ public class Level4ToolTests
     [Fact]
     public void Cutting_the_parcel_shows_the_baby_in_place_of_the_clock_and_makes_the_dummy_draggable()
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         m.allowtool1();
         m.allownexttool();
@@ -221,7 +221,7 @@ public class Level4ToolTests
     [Fact]
     public void Cutting_twice_changes_nothing_further()
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         m.cutcomplet();
         rt.RunSeconds(0.5);
@@ -235,7 +235,7 @@ public class Level4ToolTests
     [Fact]
     public void The_happy_mouth_comes_at_once_and_each_call_brings_its_own_light_half_a_second_later()
     {
-        var rt = Level4.Start();
+        var rt = Level4Game.Start();
         var m = rt.Manager();
         m.allowbaby();
         int Lights() => rt.AllObjects().Count(o => o.Get<lightboomanim>() != null);
@@ -260,7 +260,7 @@ public class Level4ToolTests
     public void The_win_comes_once_2_5_seconds_after_it_is_first_asked_for(bool askAgain)
     {
         var settings = new SettingsStore();
-        var rt = Level4.Start(settings);
+        var rt = Level4Game.Start(settings);
         var m = rt.Manager();
         m.iswinwait = true;
         int frames = 0;

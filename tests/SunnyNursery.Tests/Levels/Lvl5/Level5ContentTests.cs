@@ -1,6 +1,6 @@
 using System.Numerics;
 using SunnyNursery.Platform;
-using static SunnyNursery.Tests.Levels.Lvl5.Lvl5Game;
+using static SunnyNursery.Tests.Levels.Lvl5.Level5Game;
 
 namespace SunnyNursery.Tests.Levels.Lvl5;
 
@@ -11,7 +11,7 @@ public class Level5ContentTests
     public void Each_stain_target_sits_on_the_mud_it_takes_away()
     {
         var rt = TestGame.Real("lvl5");
-        var m = rt.M();
+        var m = rt.Manager();
         var stains = rt.Drag(Sponge).rss;
         Assert.Equal(4, stains.Count);
         Assert.Equal([0, 1, 2, 3], stains.Select(s => s.currenttach).Order());

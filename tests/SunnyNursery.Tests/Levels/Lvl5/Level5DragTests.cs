@@ -1,7 +1,7 @@
 using System.Numerics;
 using SunnyNursery.Platform;
 using SunnyNursery.Tests.Levels.Common;
-using static SunnyNursery.Tests.Levels.Lvl5.Lvl5Game;
+using static SunnyNursery.Tests.Levels.Lvl5.Level5Game;
 
 namespace SunnyNursery.Tests.Levels.Lvl5;
 
@@ -22,7 +22,7 @@ public class Level5DragTests
         Assert.Equal(1, rt.Plays("button"));
         Assert.False(t.Driver().Enabled);
         Assert.Equal(80, t.Get<SpriteView>()!.SortingOrder);
-        Assert.True(rt.M().hands[0].ActiveSelf);
+        Assert.True(rt.Manager().hands[0].ActiveSelf);
         Assert.Equal(1, rt.VisibleHands());
 
         rt.MoveHeld(grab + new Vector2(1f, 0.5f));
@@ -39,7 +39,7 @@ public class Level5DragTests
     public void Letting_go_short_of_a_target_puts_the_tool_straight_back(int tool)
     {
         var rt = WithToolUp(tool);
-        var m = rt.M();
+        var m = rt.Manager();
         var t = rt.Tool(tool);
         var start = t.Position;
         rt.Grab(tool);
@@ -80,7 +80,7 @@ public class Level5DragTests
         rt.Grab(Shampoo);
         Assert.Equal(reached, hair.isfinded);
         Assert.Equal(!reached, t.ActiveSelf);
-        Assert.Equal(reached ? 1 : 0, rt.M().currenthand);
+        Assert.Equal(reached ? 1 : 0, rt.Manager().currenthand);
     }
 
     // A tool with one target ends there: hidden, the hint moved on; isnext hands over, isfinal starts the
@@ -93,7 +93,7 @@ public class Level5DragTests
     public void A_single_target_tool_ends_at_its_target(bool isnext, bool isfinal, bool isfirsttool)
     {
         var rt = Start();
-        var m = rt.M();
+        var m = rt.Manager();
         var drag = rt.Drag(Shampoo);
         (drag.isnext, drag.isfinal, drag.isfirsttool) = (isnext, isfinal, isfirsttool);
         var t = rt.Tool(Shampoo);
@@ -115,7 +115,7 @@ public class Level5DragTests
     public void The_shampoo_pours_on_the_hair_then_goes_back_finished_and_the_soap_comes_up()
     {
         var rt = Start();
-        var m = rt.M();
+        var m = rt.Manager();
         var t = rt.Tool(Shampoo);
         var start = t.Position;
         rt.Grab(Shampoo);
@@ -146,7 +146,7 @@ public class Level5DragTests
     public void The_soap_takes_its_two_sides_in_order_with_an_action_between()
     {
         var rt = WithToolUp(Soap);
-        var m = rt.M();
+        var m = rt.Manager();
         var soap = rt.Drag(Soap);
         int happy = rt.Plays("happy");
         m.currenthand = 1;   // as after the shampoo's drop
@@ -199,7 +199,7 @@ public class Level5DragTests
         var b = sponge.Owner.Get<SpriteView>()!;
         Assert.True(Math.Abs(sponge.Owner.Position.Y - stain.Owner.Position.Y) < b.BaseSize(108).Y / 2);
         Assert.Equal(taken, stain.ischecked);
-        Assert.Equal(taken, !rt.M().taches[stain.currenttach].ActiveSelf);
+        Assert.Equal(taken, !rt.Manager().taches[stain.currenttach].ActiveSelf);
         Assert.Equal(taken ? 1 : 0, sponge.currentragwa);
     }
 
@@ -225,7 +225,7 @@ public class Level5DragTests
     public void The_fourth_stain_stops_the_scrub_turns_the_water_on_and_sends_the_sponge_home()
     {
         var rt = WithToolUp(Sponge);
-        var m = rt.M();
+        var m = rt.Manager();
         var sponge = rt.Drag(Sponge);
         var t = sponge.Owner;
         var start = sponge.startpos;
@@ -264,7 +264,7 @@ public class Level5DragTests
     public void Ten_rinsed_spots_turn_the_water_off_and_send_the_shower_home_beaming()
     {
         var rt = WithToolUp(Shower);
-        var m = rt.M();
+        var m = rt.Manager();
         var shower = rt.Drag(Shower);
         var t = shower.Owner;
         foreach (var group in new[] { "Baby/HairFoam", "Baby/FoamLeft", "Baby/FoamRight" }) rt.Object(group).SetActive(true);
@@ -316,7 +316,7 @@ public class Level5DragTests
         var settings = new SettingsStore();
         var rt = TestGame.Real("lvl5", settings);
         rt.Run();
-        var m = rt.M();
+        var m = rt.Manager();
         for (int i = 0; i < Towel; i++) m.allownexttool();
         m.currenthand = m.hands.Count - 1;
         rt.Run();

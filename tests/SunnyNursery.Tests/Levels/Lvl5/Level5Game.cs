@@ -5,31 +5,26 @@ using SunnyNursery.Tests.Levels.Common;
 namespace SunnyNursery.Tests.Levels.Lvl5;
 
 /// <summary>Level 5 on the shipped content, with the tools brought up and dragged by hand.</summary>
-static class Lvl5Game
+static class Level5Game
 {
     public const int Shampoo = 0, Soap = 1, Sponge = 2, Shower = 3, Towel = 4;
 
-    public static GameRuntime Start(SettingsStore? settings = null)
-    {
-        var rt = TestGame.Real("lvl5", settings);
-        rt.Run();
-        return rt;
-    }
+    public static GameRuntime Start(SettingsStore? settings = null) => TestGame.Started("lvl5", settings);
 
     /// <summary>A fresh level with tool <paramref name="tool"/> up (the earlier ones skipped).</summary>
     public static GameRuntime WithToolUp(int tool)
     {
         var rt = Start();
-        for (int i = 0; i < tool; i++) rt.M().allownexttool();
+        for (int i = 0; i < tool; i++) rt.Manager().allownexttool();
         // The first hand plays at the start until the shampoo is first picked up.
-        if (tool > 0) rt.M().resethand();
+        if (tool > 0) rt.Manager().resethand();
         rt.Run();
         return rt;
     }
 
-    public static managerlvl5 M(this GameRuntime rt) => rt.Find<managerlvl5>()!;
+    public static managerlvl5 Manager(this GameRuntime rt) => rt.Find<managerlvl5>()!;
 
-    public static SceneObject Tool(this GameRuntime rt, int i) => rt.M().tools[i];
+    public static SceneObject Tool(this GameRuntime rt, int i) => rt.Manager().tools[i];
 
     public static objectmovescriptlvl5 Drag(this GameRuntime rt, int i) => rt.Tool(i).Get<objectmovescriptlvl5>()!;
 
@@ -53,9 +48,7 @@ static class Lvl5Game
         rt.Run();
     }
 
-    public static int VisibleHands(this GameRuntime rt) => rt.M().hands.Count(h => h.ActiveSelf);
-
-    public static int Plays(this GameRuntime rt, string name) => rt.Sounds("play", name).Count();
+    public static int VisibleHands(this GameRuntime rt) => rt.Manager().hands.Count(h => h.ActiveSelf);
 
     /// <summary>Run fixed steps one frame at a time (a 0.02 s frame makes exactly one).</summary>
     public static void Steps(this GameRuntime rt, int n)

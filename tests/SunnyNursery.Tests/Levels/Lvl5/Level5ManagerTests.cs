@@ -1,7 +1,7 @@
 using System.Numerics;
 using SunnyNursery.Platform;
 using SunnyNursery.Tests.Levels.Common;
-using static SunnyNursery.Tests.Levels.Lvl5.Lvl5Game;
+using static SunnyNursery.Tests.Levels.Lvl5.Level5Game;
 
 namespace SunnyNursery.Tests.Levels.Lvl5;
 
@@ -12,7 +12,7 @@ public class Level5ManagerTests
     public void At_start_the_opening_plays_the_water_is_off_and_only_the_shampoo_is_up()
     {
         var rt = Start();
-        var m = rt.M();
+        var m = rt.Manager();
         Assert.Equal(1, rt.Plays("15"));
         Assert.Equal(0, rt.Plays("happy"));
         Assert.False(m.water!.ActiveSelf);
@@ -28,7 +28,7 @@ public class Level5ManagerTests
     public void Each_later_handover_brings_up_the_next_tool_with_happy_and_the_last_stays_up()
     {
         var rt = Start();
-        var m = rt.M();
+        var m = rt.Manager();
         var seen = new List<(int up, int happy, int after)>();
         for (int call = 0; call < 5; call++)
         {
@@ -77,7 +77,7 @@ public class Level5ManagerTests
     public void The_counts_rise_on_the_sponge_and_the_shower_whatever_their_flags()
     {
         var rt = Start();
-        var m = rt.M();
+        var m = rt.Manager();
         rt.Drag(Sponge).isthirdtool = false;
         rt.Drag(Shower).isfourtool = false;
         m.addragwa();
@@ -93,7 +93,7 @@ public class Level5ManagerTests
         var settings = new SettingsStore();
         var rt = TestGame.Real("lvl5", settings);
         rt.Run();
-        var m = rt.M();
+        var m = rt.Manager();
         static List<SceneObject> Bursts(GameRuntime rt) => rt.AllObjects().Where(o => o.Get<lightboomanim>() != null).ToList();
         rt.Object("Actions/Towel").Get<lastframelvl5>()!.latframe();
         Assert.True(m.iswinwait);

@@ -20,7 +20,7 @@ public class Level6DeviceTargetTests
 
     static void SteerDropperTo(GameRuntime rt, SceneObject target)
     {
-        rt.Press(rt.M().tools[1].Xy());
+        rt.Press(rt.Manager().tools[1].Xy());
         rt.Drag(new Vector2(0, 0));
         rt.Drag(target.Xy() - Nozzle);
     }
@@ -33,7 +33,7 @@ public class Level6DeviceTargetTests
     [InlineData("hidden", false)]
     public void An_ear_is_reached_strictly_inside_its_distance_while_armed(string how, bool reached)
     {
-        var rt = Lvl6.WithToolUp(1);
+        var rt = Level6Game.WithToolUp(1);
         var ear = rt.EarL();
         var probe = Probe(rt, ear.Owner.Position + new Vector3(0.31f, -0.47f, 4f));
         float d = Reach.Distance(ear.Owner.Position, probe.Position);
@@ -50,7 +50,7 @@ public class Level6DeviceTargetTests
     [Fact]
     public void The_right_ear_waits_for_the_left_one_to_finish()
     {
-        var rt = Lvl6.WithToolUp(1);
+        var rt = Level6Game.WithToolUp(1);
         SteerDropperTo(rt, rt.EarR().Owner);
         rt.Run(10);
         Assert.NotNull(rt.Device());
@@ -61,8 +61,8 @@ public class Level6DeviceTargetTests
     [Fact]
     public void Both_ears_in_turn_take_the_dropper_each_time_and_then_bring_up_the_cream()
     {
-        var rt = Lvl6.WithToolUp(1);
-        var m = rt.M();
+        var rt = Level6Game.WithToolUp(1);
+        var m = rt.Manager();
         var left = rt.EarL();
         var right = rt.EarR();
         var tool1 = m.tools[1];
@@ -104,7 +104,7 @@ public class Level6DeviceTargetTests
     [Fact]
     public void A_tagged_part_without_a_device_still_plays_the_ear_and_shows_the_cursor()
     {
-        var rt = Lvl6.WithToolUp(1);
+        var rt = Level6Game.WithToolUp(1);
         var ear = rt.EarL();
         Probe(rt, ear.Owner.Position);
         rt.Cursor.Visible = false;
@@ -118,8 +118,8 @@ public class Level6DeviceTargetTests
     public void The_bottle_at_the_mouth_wins_the_level_with_a_light_burst()
     {
         var settings = new SettingsStore();
-        var rt = Lvl6.Start(settings);
-        var m = rt.M();
+        var rt = Level6Game.Start(settings);
+        var m = rt.Manager();
         // The ears are long done by the time the bottle comes up.
         foreach (var ear in m.rss1) ear.Owner.Destroy();
         for (int i = 0; i < 4; i++) m.allownexttool();

@@ -13,8 +13,8 @@ public class Level6DragTests
     [Fact]
     public void The_cream_is_picked_up_with_buton_and_its_hint_and_keeps_its_grab_offset()
     {
-        var rt = Lvl6.WithToolUp(2);
-        var m = rt.M();
+        var rt = Level6Game.WithToolUp(2);
+        var m = rt.Manager();
         // As after the rattle's two steps.
         m.currenthand = 2;
         var cream = m.DragScript(2);
@@ -46,8 +46,8 @@ public class Level6DragTests
     [Fact]
     public void The_spots_take_the_cream_in_order_and_fade_after_their_dab()
     {
-        var rt = Lvl6.WithToolUp(2);
-        var m = rt.M();
+        var rt = Level6Game.WithToolUp(2);
+        var m = rt.Manager();
         var cream = m.DragScript(2);
         int hand = m.currenthand;
 
@@ -101,8 +101,8 @@ public class Level6DragTests
     [InlineData(false, false, true)]
     public void A_single_target_tool_ends_at_its_target(bool isnext, bool isfinal, bool isfirsttool)
     {
-        var rt = Lvl6.WithToolUp(2);
-        var m = rt.M();
+        var rt = Level6Game.WithToolUp(2);
+        var m = rt.Manager();
         var cream = m.DragScript(2);
         var target = Spot(rt, 1).Get<receptionscript3>()!;
         cream.issecondetool = false;
@@ -128,29 +128,29 @@ public class Level6DragTests
     [InlineData(0.41f, false)]
     public void A_warm_drop_is_taken_by_the_cloths_point_only(float dx, bool taken)
     {
-        var rt = Lvl6.WithToolUp(3);
-        var cloth = rt.M().DragScript(3);
+        var rt = Level6Game.WithToolUp(3);
+        var cloth = rt.Manager().DragScript(3);
         var point = cloth.Owner.GetChild(1);
         // Move the point away from the body so the two cannot be mixed up.
         point.LocalPosition = new Vector3(1.5f, 0, 0);
         var drop = Drop(rt, 4).Get<receptionscript3>()!;
         var grab = cloth.Owner.Xy();
         rt.Press(grab);
-        Assert.True(rt.M().hands2!.ActiveSelf);
+        Assert.True(rt.Manager().hands2!.ActiveSelf);
         rt.Drag(drop.Owner.Xy());
         Assert.False(drop.ischecked);
         rt.Drag(drop.Owner.Xy() - new Vector2(1.5f + dx, 0));
         Assert.Equal(taken, drop.ischecked);
         rt.Run();
         Assert.Equal(taken ? 1 : 0, cloth.currentwater);
-        Assert.Equal(!taken, rt.M().hands2!.GetChild(4).ActiveSelf);
+        Assert.Equal(!taken, rt.Manager().hands2!.GetChild(4).ActiveSelf);
     }
 
     [Fact]
     public void After_the_eighth_drop_the_cloth_glides_home_by_itself_and_the_bottle_comes_up()
     {
-        var rt = Lvl6.WithToolUp(3);
-        var m = rt.M();
+        var rt = Level6Game.WithToolUp(3);
+        var m = rt.Manager();
         var cloth = m.DragScript(3);
         rt.Press(cloth.Owner.Xy());
         for (int i = 0; i < 8; i++)
@@ -180,7 +180,7 @@ public class Level6DragTests
         Assert.Equal(4, m.currenttool);
         Assert.True(m.tools[4].Get<toolscript6>()!.cando);
         Assert.True(m.rss2!.cando);
-        Assert.Equal("Bottle", rt.M().hands[rt.VisibleHand()].Name);
+        Assert.Equal("Bottle", rt.Manager().hands[rt.VisibleHand()].Name);
         // 1.5 s after showing, each cool drop fades away with its warm drop.
         rt.RunSeconds(1.5);
         Assert.All(Enumerable.Range(0, 8), i => Assert.False(Drop(rt, i).ActiveSelf));
@@ -189,11 +189,11 @@ public class Level6DragTests
     [Fact]
     public void A_press_on_a_drag_tool_that_is_not_up_does_nothing_and_plays_nothing()
     {
-        var rt = Lvl6.WithToolUp(2);
-        var cloth = rt.M().DragScript(3);
+        var rt = Level6Game.WithToolUp(2);
+        var cloth = rt.Manager().DragScript(3);
         rt.Press(cloth.Owner.Xy());
         Assert.False(cloth.canmove);
         Assert.Equal(0, rt.Count("play", "buton"));
-        Assert.False(rt.M().hands2!.ActiveSelf);
+        Assert.False(rt.Manager().hands2!.ActiveSelf);
     }
 }

@@ -5,22 +5,17 @@ using SunnyNursery.Tests.Levels.Common;
 namespace SunnyNursery.Tests.Levels.Lvl6;
 
 /// <summary>Games on the shipped level 6 scene, and short ways to its parts.</summary>
-static class Lvl6
+static class Level6Game
 {
-    public static GameRuntime Start(SettingsStore? settings = null)
-    {
-        var rt = TestGame.Real("lvl6", settings);
-        rt.Run();
-        return rt;
-    }
+    public static GameRuntime Start(SettingsStore? settings = null) => TestGame.Started("lvl6", settings);
 
-    public static managerlvl6 M(this GameRuntime rt) => rt.Find<managerlvl6>()!;
+    public static managerlvl6 Manager(this GameRuntime rt) => rt.Find<managerlvl6>()!;
 
     /// <summary>The level with tool <paramref name="tool"/> up, reached through the manager's own handovers.</summary>
     public static GameRuntime WithToolUp(int tool)
     {
         var rt = Start();
-        for (int i = 0; i < tool; i++) rt.M().allownexttool();
+        for (int i = 0; i < tool; i++) rt.Manager().allownexttool();
         // A few frames: the tool's first breath shows its hint.
         rt.Run(5);
         return rt;
@@ -52,14 +47,14 @@ static class Lvl6
 
     public static int VisibleHand(this GameRuntime rt)
     {
-        var shown = rt.M().hands.Select((h, i) => (h, i)).Where(x => x.h.ActiveSelf).Select(x => x.i).ToList();
+        var shown = rt.Manager().hands.Select((h, i) => (h, i)).Where(x => x.h.ActiveSelf).Select(x => x.i).ToList();
         return shown.Count switch { 0 => -1, 1 => shown[0], _ => throw new InvalidOperationException($"hands {string.Join(",", shown)} all showing") };
     }
 
     public static SceneObject? Device(this GameRuntime rt) => rt.Find<operationdevice>()?.Owner;
 
-    public static recepttool1lvl6 EarL(this GameRuntime rt) => rt.M().rss1[0];
-    public static recepttool1lvl6 EarR(this GameRuntime rt) => rt.M().rss1[1];
+    public static recepttool1lvl6 EarL(this GameRuntime rt) => rt.Manager().rss1[0];
+    public static recepttool1lvl6 EarR(this GameRuntime rt) => rt.Manager().rss1[1];
 
     public static objectmovescriptlvl6 DragScript(this managerlvl6 m, int tool) => m.tools[tool].Get<objectmovescriptlvl6>()!;
 

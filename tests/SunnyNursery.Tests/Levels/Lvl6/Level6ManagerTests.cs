@@ -9,8 +9,8 @@ public class Level6ManagerTests
     [Fact]
     public void At_start_only_the_rattle_is_up_and_nothing_else_is_armed()
     {
-        var rt = Lvl6.Start();
-        var m = rt.M();
+        var rt = Level6Game.Start();
+        var m = rt.Manager();
         Assert.Equal(1, rt.Count("play", "17"));
         Assert.Equal(0, rt.Count("play", "happy"));
         Assert.False(m.hands2!.ActiveSelf);
@@ -35,8 +35,8 @@ public class Level6ManagerTests
     [InlineData(5, 4, true, true, 4)]
     public void Each_handover_brings_up_the_next_tool(int calls, int up, bool mouth, bool happy, int after)
     {
-        var rt = Lvl6.Start();
-        var m = rt.M();
+        var rt = Level6Game.Start();
+        var m = rt.Manager();
         for (int i = 0; i < calls - 1; i++) m.allownexttool();
         m.rss2!.cando = false;
         int happyBefore = rt.Count("play", "happy");
@@ -61,8 +61,8 @@ public class Level6ManagerTests
     [InlineData(6, true)]
     public void Two_finished_ears_bring_up_the_cream_in_a_frame_of_their_own(int ears, bool handsOver)
     {
-        var rt = Lvl6.WithToolUp(1);
-        var m = rt.M();
+        var rt = Level6Game.WithToolUp(1);
+        var m = rt.Manager();
         m.currenttool2 = ears;
         m.iswin = true;
         rt.Run();
@@ -82,8 +82,8 @@ public class Level6ManagerTests
     {
         var settings = new SettingsStore();
         if (stored > 0) settings.SetInt("lvl", stored);
-        var rt = Lvl6.Start(settings);
-        var m = rt.M();
+        var rt = Level6Game.Start(settings);
+        var m = rt.Manager();
         m.iswinwait = true;
         int frames = 0;
         while (m.Enabled && frames < 600) { rt.Run(); frames++; }
@@ -96,8 +96,8 @@ public class Level6ManagerTests
     [Fact]
     public void The_baby_cries_and_calms_through_the_manager()
     {
-        var rt = Lvl6.Start();
-        var m = rt.M();
+        var rt = Level6Game.Start();
+        var m = rt.Manager();
         var baby = m.baby!;
         m.animbabycry();
         rt.Run(3);
@@ -113,8 +113,8 @@ public class Level6ManagerTests
     [Fact]
     public void Hidehand2_takes_down_one_water_hint_and_ignores_indexes_it_does_not_have()
     {
-        var rt = Lvl6.Start();
-        var m = rt.M();
+        var rt = Level6Game.Start();
+        var m = rt.Manager();
         m.hidehand2(3);
         m.hidehand2(-1);
         m.hidehand2(8);

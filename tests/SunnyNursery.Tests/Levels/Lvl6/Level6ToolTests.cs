@@ -13,8 +13,8 @@ public class Level6ToolTests
     [Fact]
     public void A_press_on_the_tray_rattle_brings_out_the_big_rattle_and_hides_the_tray_one()
     {
-        var rt = Lvl6.Start();
-        var m = rt.M();
+        var rt = Level6Game.Start();
+        var m = rt.Manager();
         var t0 = m.tools[0];
         rt.Run(20);
         Assert.NotEqual(Vector3.One, t0.LocalScale);
@@ -33,8 +33,8 @@ public class Level6ToolTests
     [InlineData(4, 0f)]
     public void Presses_beside_the_tool_or_on_one_not_up_are_ignored(int tool, float dx)
     {
-        var rt = Lvl6.Start();
-        var m = rt.M();
+        var rt = Level6Game.Start();
+        var m = rt.Manager();
         rt.Press(m.tools[tool].Xy() + new Vector2(dx, 0));
         Assert.True(m.tools[0].Get<toolscript6>()!.cando);
         Assert.True(m.tools[0].ActiveSelf);
@@ -48,8 +48,8 @@ public class Level6ToolTests
     [InlineData(3)]
     public void A_press_script_numbered_2_or_3_swallows_one_press_and_does_nothing_else(int tool)
     {
-        var rt = Lvl6.Start();
-        var m = rt.M();
+        var rt = Level6Game.Start();
+        var m = rt.Manager();
         var t = m.tools[tool];
         var press = t.Get<toolscript6>()!;
         press.cando = true;
@@ -69,8 +69,8 @@ public class Level6ToolTests
     [InlineData(4, "Teat")]
     public void A_device_tool_spawns_its_device_under_the_pointer_and_stops_its_pulse(int tool, string tagged)
     {
-        var rt = Lvl6.WithToolUp(tool);
-        var m = rt.M();
+        var rt = Level6Game.WithToolUp(tool);
+        var m = rt.Manager();
         var t = m.tools[tool];
         rt.Run(20);
         var at = t.Xy() + new Vector2(0.3f, -0.2f);
@@ -99,8 +99,8 @@ public class Level6ToolTests
     [Fact]
     public void The_dropper_takes_a_second_press_only_after_allowdoitagain()
     {
-        var rt = Lvl6.WithToolUp(1);
-        var m = rt.M();
+        var rt = Level6Game.WithToolUp(1);
+        var m = rt.Manager();
         var dropper = m.tools[1];
         rt.Tap(dropper.Xy());
         rt.Tap(dropper.Xy());
@@ -113,8 +113,8 @@ public class Level6ToolTests
     [Fact]
     public void The_rattle_makes_the_baby_cry_after_the_first_shake_and_calm_at_the_second_tap()
     {
-        var rt = Lvl6.Start();
-        var m = rt.M();
+        var rt = Level6Game.Start();
+        var m = rt.Manager();
         var tap = Tap(m).Get<tool1lvl6script>()!;
         var baby = m.baby!.Driver();
         rt.Tap(m.tools[0].Xy());
@@ -167,8 +167,8 @@ public class Level6ToolTests
     [Fact]
     public void Once_armed_again_after_the_second_tap_a_tap_repeats_the_calming()
     {
-        var rt = Lvl6.Start();
-        var m = rt.M();
+        var rt = Level6Game.Start();
+        var m = rt.Manager();
         var tap = Tap(m).Get<tool1lvl6script>()!;
         m.tool1!.SetActive(true);
         rt.Run();
