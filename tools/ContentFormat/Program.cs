@@ -1,0 +1,27 @@
+using SunnyNursery.ContentFormat;
+using SunnyNursery.Platform;
+
+// dotnet run --project tools/ContentFormat [--check] [CONTENT_DIR]
+// Rewrites every scene and template file in its canonical form; with --check only lists the files
+// that are not in it and exits 1 if there are any.
+bool check = args.Contains("--check");
+var dir = args.FirstOrDefault(a => !a.StartsWith("--")) ?? GameSetup.FindContent(null);
+var formatter = new ContentFormatter(ComponentCatalog.Shared);
+int off = 0;
+foreach (var path in ContentFormatter.Files(dir))
+{
+    var rel = Path.GetRelativePath(dir, path).Replace('\\', '/');
+    var text = File.ReadAllText(path);
+    string formatted;
+    try { formatted = formatter.Format(text); }
+    catch (Exception e) when (e is System.Text.Json.JsonException or FormatException)
+    {
+        Console.Error.WriteLine($"{rel}: {e.Message}");
+        return 2;
+    }
+    if (formatted == text) continue;
+    off++;
+    if (check) Console.WriteLine($"{rel}: not in the canonical form");
+    else { File.WriteAllText(path, formatted); Console.WriteLine($"{rel}: rewritten"); }
+}
+return check && off > 0 ? 1 : 0;
