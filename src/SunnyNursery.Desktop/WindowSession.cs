@@ -15,6 +15,7 @@ public sealed class WindowSession : IDisposable
     const int SettleFrames = 6;
     const double UploadBudget = 0.004;
     const double MaxRealStep = 0.25;
+    const double LoadBudget = 0.04;
 
     readonly GameRuntime rt;
     readonly GameWindow window;
@@ -62,7 +63,9 @@ public sealed class WindowSession : IDisposable
         for (int frame = 0; Textures.Busy; frame++)
         {
             if (window.ShouldClose && !window.Kiosk) { Closed = true; return; }
-            Textures.Pump(0.008);
+            // The first picture goes up at once; after it, only the loading picture waits on the
+            // uploads, so they may take most of each frame.
+            if (frame > 0) Textures.Pump(LoadBudget);
             lb = window.Letterbox;
             Raylib.BeginDrawing();
             // A quick load never flashes the picture.
