@@ -60,4 +60,30 @@ public class AdScriptTests
             g.Rt.RunSeconds(HouseAds.LoadSeconds);
         }
     }
+
+    [Fact]
+    public void A_pause_notice_reaches_the_ads_once_however_many_copies_were_loaded()
+    {
+        using var g = AdGame.Start("lvl2", fixture: false);
+        g.Rt.Run();
+        g.Rt.Scenes.Load("lvl2");
+        g.Rt.Run(2);
+        g.Rt.SendPause(true);
+        Assert.True(g.House.Paused);
+        Assert.Equal(1, g.Count("pause"));
+        g.Rt.SendPause(false);
+        Assert.False(g.House.Paused);
+        Assert.Equal(1, g.Count("resume"));
+    }
+
+    [Fact]
+    public void The_banner_asked_for_by_the_game_is_a_standard_strip_at_the_bottom()
+    {
+        using var g = AdGame.Start("lvl2", fixture: false);
+        g.Rt.Run();
+        Initializeads.instance!.Loadbanner();
+        Assert.True(g.House.BannerVisible);
+        Assert.Equal(BannerPosition.Bottom, g.House.BannerPosition);
+        Assert.Equal(Camera.DesignHeight, g.House.BannerRect.Y + g.House.BannerRect.H);
+    }
 }

@@ -94,6 +94,7 @@ public class HouseAdsTests
 
         w.Run(seconds / 2);
         Assert.InRange(w.Ads.Progress, 0.49f, 0.51f);
+        Assert.InRange(w.Ads.CardSeconds, seconds / 2 - 0.02, seconds / 2 + 0.02);
         w.Run(seconds / 2 - 0.1);
         Assert.Equal(card, w.Ads.Card);
         Assert.Empty(w.Events);
@@ -101,6 +102,9 @@ public class HouseAdsTests
 
         Assert.Equal(AdCard.None, w.Ads.Card);
         Assert.False(w.Ads.CoversGame);
+        Assert.Equal(0, w.Ads.CardSeconds);
+        Assert.Equal(0, w.Ads.Progress);
+        Assert.True(w.Ads.ChildDirected);
         Assert.Equal([closed], w.Events);
         w.Run(seconds);
         Assert.Equal([closed], w.Events);
@@ -201,6 +205,10 @@ public class HouseAdsTests
         foreach (var show in new Action[] { w.Ads.ShowInterstitial, w.Ads.ShowRewardedVideo })
         {
             show();
+            var card = w.Ads.CardRect;
+            Assert.Equal(w.Ads.Card == AdCard.Video ? HouseAds.VideoCard : HouseAds.InterstitialCard, card);
+            // The close button sits over the card's top right corner.
+            Assert.True(w.Ads.CloseRect.Contains(new Vector2(card.X + card.W, card.Y)), $"{w.Ads.CloseRect} misses the corner of {card}");
             foreach (var r in new[] { w.Ads.CardRect, w.Ads.CloseRect })
             {
                 Assert.True(HouseAds.Window.Contains(new Vector2(r.X, r.Y)), $"{r} starts off the window");
@@ -210,5 +218,29 @@ public class HouseAdsTests
             ((IAdPointer)w.Ads).Pointer(true, true, w.Ads.CloseRect.Centre);
         }
         Assert.Equal(["interstitialClosed", "unavailable", "videoClosed"], w.Events);
+    }
+
+    // A point on the edge is inside.
+    [Theory]
+    [InlineData(10f, 20f, true)]
+    [InlineData(110f, 70f, true)]
+    [InlineData(9.9f, 40f, false)]
+    [InlineData(110.1f, 40f, false)]
+    [InlineData(50f, 19.9f, false)]
+    [InlineData(50f, 70.1f, false)]
+    [InlineData(200f, 200f, false)]
+    [InlineData(-5f, -5f, false)]
+    public void A_rectangle_holds_the_points_on_and_within_its_edges(float x, float y, bool inside) =>
+        Assert.Equal(inside, new AdRect(10, 20, 100, 50).Contains(new Vector2(x, y)));
+
+    [Theory]
+    [InlineData(1f, 10f, 20f, 100f, 50f)]
+    [InlineData(0.5f, 35f, 32.5f, 50f, 25f)]
+    [InlineData(1.5f, -15f, 7.5f, 150f, 75f)]
+    public void A_scaled_rectangle_keeps_its_centre(float k, float x, float y, float w, float h)
+    {
+        var r = new AdRect(10, 20, 100, 50).Scaled(k);
+        Assert.Equal(new AdRect(x, y, w, h), r);
+        Assert.Equal(new Vector2(60, 45), r.Centre);
     }
 }

@@ -35,6 +35,7 @@ public class RewardedTests
         Assert.Equal(["initialiseWithAdUnits", "trackNetworkState"], after.Select(r => r.Op));
         Assert.All(after, r => Assert.Equal(g.Rt.FrameCount, r.Frame));
         Assert.Equal(["rewardedvideo"], g.House.AdUnits);
+        Assert.True(g.House.TrackingNetwork);
         g.Rt.RunSeconds(HouseAds.LoadSeconds);
         Assert.True(g.House.VideoAvailable);
     }
