@@ -83,4 +83,15 @@ public class AdSetupTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    // Never more than the last four characters, and nothing of a key that short.
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("abc", "***")]
+    [InlineData("abcd", "****")]
+    [InlineData("abcde", "*bcde")]
+    [InlineData("0123456789", "******6789")]
+    public void A_masked_secret_shows_at_most_its_last_four_characters(string secret, string masked) =>
+        Assert.Equal(masked, AdConfig.Mask(secret));
 }
+

@@ -119,6 +119,7 @@ public class HouseAdsTests
     {
         var w = new Watched().WithInterstitial();
         w.Ads.ShowInterstitial();
+        Assert.False(w.Ads.CloseHeld);
         var on = w.Ads.CloseRect.Centre;
         var off = HouseAds.InterstitialCard.Centre;
         IAdPointer p = w.Ads;
@@ -242,5 +243,29 @@ public class HouseAdsTests
         var r = new AdRect(10, 20, 100, 50).Scaled(k);
         Assert.Equal(new AdRect(x, y, w, h), r);
         Assert.Equal(new Vector2(60, 45), r.Centre);
+    }
+
+    [Fact]
+    public void With_no_card_up_a_tap_where_the_close_button_was_closes_nothing()
+    {
+        var w = new Watched().WithVideo();
+        w.Ads.ShowRewardedVideo();
+        var where = w.Ads.CloseRect.Centre;
+        w.Run(HouseAds.VideoSeconds + 0.1);
+        w.Events.Clear();
+        ((IAdPointer)w.Ads).Pointer(true, false, where);
+        ((IAdPointer)w.Ads).Pointer(false, true, where);
+        Assert.Empty(w.Events);
+        Assert.False(w.Ads.CloseHeld);
+    }
+
+    [Fact]
+    public void Asking_again_for_a_loaded_interstitial_keeps_it_and_loads_nothing()
+    {
+        var w = new Watched().WithInterstitial();
+        Assert.True(w.Ads.InterstitialReady);
+        w.Ads.LoadInterstitial();
+        Assert.True(w.Ads.InterstitialReady);
+        Assert.False(w.Ads.InterstitialLoading);
     }
 }

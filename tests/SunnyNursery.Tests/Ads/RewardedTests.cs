@@ -36,6 +36,7 @@ public class RewardedTests
         Assert.All(after, r => Assert.Equal(g.Rt.FrameCount, r.Frame));
         Assert.Equal(["rewardedvideo"], g.House.AdUnits);
         Assert.True(g.House.TrackingNetwork);
+        Assert.Equal(2, g.House.Initialisations);
         g.Rt.RunSeconds(HouseAds.LoadSeconds);
         Assert.True(g.House.VideoAvailable);
     }
