@@ -43,6 +43,7 @@ public sealed class WindowPrefs
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.RemoveLeftovers(path, locked: false);
             AtomicFile.Write(path, fs => fs.Write(JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, bool> { ["fullscreen"] = value })));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -67,6 +67,7 @@ public class BadFileTests
     [InlineData("--screenshot", "{dir}/pipe", "--screenshot '{dir}/pipe': not a regular file (a named pipe)")]
     [InlineData("--input", "{dir}/pipe", "cannot read --input '{dir}/pipe': not a regular file (a named pipe)")]
     [InlineData("--input", "{dir}", "cannot read --input '{dir}': a folder, not a file")]
+    [InlineData("--input", "{dir}/big", "cannot read --input '{dir}/big': larger than the limit of 8 MB")]
     [InlineData("--window", "99999x99999", "--window '99999x99999' is larger than 8192x8192")]
     [InlineData("--window", "1280x99999", "--window '1280x99999' is larger than 8192x8192")]
     public void An_output_that_cannot_be_written_is_a_usage_error_before_the_game_runs(string flag, string value, string message)
@@ -74,11 +75,13 @@ public class BadFileTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("afile"), "a file where a folder would be made");
         Skip.If(value.EndsWith("pipe") && !MakeUnreadable("named pipe", dir.File("pipe"), 0), "cannot make a named pipe here");
+        if (value.EndsWith("big")) MakeUnreadable("too large", dir.File("big"), SafeFile.InputLimit);
         value = value.Replace("{dir}", dir.Path);
         var (code, err) = Headless(dir, flag, value);
         Assert.Equal(2, code);
         Assert.StartsWith("error: " + message.Replace("{dir}", dir.Path), Assert.Single(Lines(err)));
-        Assert.Equal(value.EndsWith("pipe") ? ["afile", "pipe"] : ["afile"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
+        string[] made = value.EndsWith("pipe") ? ["afile", "pipe"] : value.EndsWith("big") ? ["afile", "big"] : ["afile"];
+        Assert.Equal(made, Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
     }
 
     static byte[] Wav(int fmtSize, byte[] fmt, uint dataSize = 8, bool dataFirst = false)
@@ -128,19 +131,23 @@ public class BadFileTests
         Assert.True(e.Message.StartsWith(problem, StringComparison.Ordinal), $"{label}: {e.Message}");
     }
 
-    [Fact]
-    public void A_bad_sound_in_the_content_is_one_content_error_at_start()
+    [Theory]
+    [InlineData("bad header", "WAV format chunk of 4 bytes (16 or more, within the file)")]
+    [InlineData("too large", "refused: larger than the limit of 32 MB")]
+    public void A_bad_sound_in_the_content_is_one_content_error_at_start(string damage, string problem)
     {
         using var content = new TempContent();
         Directory.CreateDirectory(Path.Combine(content.Root, "sounds"));
-        File.WriteAllBytes(Path.Combine(content.Root, "sounds", "bad.wav"), Wav(4, Pcm[..4]));
+        var wav = Path.Combine(content.Root, "sounds", "bad.wav");
+        if (damage == "too large") MakeUnreadable(damage, wav, SafeFile.SoundLimit);
+        else File.WriteAllBytes(wav, Wav(4, Pcm[..4]));
         content.Write("scenes/runner.json", """{ "objects": [ { "name": "A", "components": [ { "class": "manageraudio", "sounds": [ { "name": "1", "clip": "sounds/bad.wav" } ] } ] } ] }""");
         using var dir = new TempDir();
         var (code, err) = Headless(dir, "--content", content.Root);
         Assert.Equal(1, code);
         var line = Assert.Single(Lines(err));
         Assert.StartsWith("content error: scenes/runner.json: object 'A', component 'manageraudio'", line);
-        Assert.EndsWith("WAV format chunk of 4 bytes (16 or more, within the file)", line);
+        Assert.EndsWith(problem, line);
     }
 
     [Fact]
