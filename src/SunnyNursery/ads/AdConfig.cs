@@ -42,6 +42,5 @@ public sealed class AdConfig
     }
 
     /// <summary>All but the last four characters hidden, for logs.</summary>
-    public static string Mask(string secret) =>
-        secret.Length <= 4 ? new string('*', secret.Length) : new string('*', secret.Length - 4) + secret[^4..];
+    public static string Mask(string secret) => SecretAttribute.Mask(secret);
 }

@@ -43,17 +43,8 @@ public sealed class HitShape : Component
         }
     }
 
-    Vector2 ToLocal(Vector2 world)
-    {
-        var o = Owner;
-        var p = o.Position;
-        var s = o.WorldScale;
-        float r = -o.WorldRotation * (MathF.PI / 180f);
-        float dx = world.X - p.X, dy = world.Y - p.Y;
-        float c = MathF.Cos(r), n = MathF.Sin(r);
-        float lx = dx * c - dy * n, ly = dx * n + dy * c;
-        return new Vector2(s.X == 0 ? float.MaxValue : lx / s.X, s.Y == 0 ? float.MaxValue : ly / s.Y);
-    }
+    // A shape scaled flat contains nothing.
+    Vector2 ToLocal(Vector2 world) => Transforms.ToLocal(Owner.Position, Owner.WorldScale, Owner.WorldRotation, world, float.MaxValue);
 
     bool InsidePolygon(Vector2 p)
     {

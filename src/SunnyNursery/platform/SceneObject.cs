@@ -145,24 +145,17 @@ public sealed class SceneObject
         {
             if (Parent == null) return LocalPosition;
             var p = Parent;
-            var s = p.WorldScale;
-            var r = p.WorldRotation * (MathF.PI / 180f);
-            float lx = LocalPosition.X * s.X, ly = LocalPosition.Y * s.Y;
-            float c = MathF.Cos(r), n = MathF.Sin(r);
             var pp = p.Position;
-            return new Vector3(pp.X + lx * c - ly * n, pp.Y + lx * n + ly * c, pp.Z + LocalPosition.Z);
+            var w = Transforms.ToWorld(pp, p.WorldScale, p.WorldRotation, new Vector2(LocalPosition.X, LocalPosition.Y));
+            return new Vector3(w, pp.Z + LocalPosition.Z);
         }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
             var p = Parent;
             var pp = p.Position;
-            var s = p.WorldScale;
-            var r = -p.WorldRotation * (MathF.PI / 180f);
-            float dx = value.X - pp.X, dy = value.Y - pp.Y;
-            float c = MathF.Cos(r), n = MathF.Sin(r);
-            float lx = dx * c - dy * n, ly = dx * n + dy * c;
-            LocalPosition = new Vector3(s.X == 0 ? 0 : lx / s.X, s.Y == 0 ? 0 : ly / s.Y, value.Z - pp.Z);
+            var l = Transforms.ToLocal(pp, p.WorldScale, p.WorldRotation, new Vector2(value.X, value.Y), 0);
+            LocalPosition = new Vector3(l, value.Z - pp.Z);
         }
     }
 

@@ -147,7 +147,7 @@ public static class StateDump
             w.WritePropertyName(f.Name);
             var v = f.Get(c);
             if (f.Secret && v is string secret)
-                w.WriteStringValue(secret.Length <= 4 ? new string('*', secret.Length) : new string('*', secret.Length - 4) + secret[^4..]);
+                w.WriteStringValue(SecretAttribute.Mask(secret));
             else
                 Value(w, v, 0);
         }
