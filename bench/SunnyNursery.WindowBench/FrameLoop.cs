@@ -14,9 +14,9 @@ namespace SunnyNursery.WindowBench;
 /// </summary>
 static class FrameLoop
 {
-    public static void Report(string scene, int frames)
+    public static void Report(string scene, int frames, string? content = null)
     {
-        var o = RunOptions.Parse(["--scene", scene, "--window", "1280x720"]);
+        var o = RunOptions.Parse(content == null ? ["--scene", scene, "--window", "1280x720"] : ["--scene", scene, "--window", "1280x720", "--content", content]);
         var data = Directory.CreateTempSubdirectory("sunny-bench-");
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         var audio = new RaylibAudio(_ => { }, open: false);

@@ -22,6 +22,14 @@ public static class Program
             var size = (args.Length == 2 ? args[1] : "1280x720").Split('x').Select(int.Parse).ToArray();
             return args[0] == "--record" ? FrameTimes.Run(root, size[0], size[1]) : BareMemory.Run(root);
         }
+        if (args is ["--sprites", var count, ..])
+        {
+            // The frame at scale: n sprites of one synthetic scene against the bare loops.
+            var many = ManySprites.Create(int.Parse(count));
+            try { FrameLoop.Report(ManySprites.Scene, args is [_, _, "--frames", var f] ? int.Parse(f) : 300, many); }
+            finally { Directory.Delete(many, true); }
+            return 0;
+        }
         int frames = 600;
         string? scene = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
