@@ -34,6 +34,14 @@ public abstract class Component
     /// <summary>Queue removal from the object; it happens at the end of the frame.</summary>
     public void Remove() => Runtime.QueueRemove(this);
 
+    /// <summary>Change a picture's draw order; the kept draw order is sorted again only when one really changes.</summary>
+    private protected void SetDrawOrder(ref int order, int value)
+    {
+        if (order == value) return;
+        order = value;
+        if (Owner != null) Runtime.DrawOrderChanged(this);
+    }
+
     internal virtual void Attached() { }
     internal virtual void Detached() { }
 }

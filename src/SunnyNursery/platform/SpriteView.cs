@@ -8,17 +8,7 @@ public sealed class SpriteView : Component
     [Content("sprite")] public SpriteAsset? Sprite { get; set; }
     /// <summary>Red, green, blue, alpha from 0 to 1.</summary>
     [Content("color")] public Vector4 Color { get; set; } = Vector4.One;
-    [Content("order")]
-    public int SortingOrder
-    {
-        get => order;
-        set
-        {
-            if (order == value) return;
-            order = value;
-            if (Owner != null) Runtime.DrawOrderChanged(this);
-        }
-    }
+    [Content("order")] public int SortingOrder { get => order; set => SetDrawOrder(ref order, value); }
 
     int order;
 

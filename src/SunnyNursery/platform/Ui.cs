@@ -12,17 +12,7 @@ public sealed class UiImage : Component
     [Content("color")] public Vector4 Color { get; set; } = Vector4.One;
     /// <summary>Zero means the sprite's natural size.</summary>
     [Content("size")] public Vector2 Size { get; set; }
-    [Content("order")]
-    public int Order
-    {
-        get => order;
-        set
-        {
-            if (order == value) return;
-            order = value;
-            if (Owner != null) Runtime.DrawOrderChanged(this);
-        }
-    }
+    [Content("order")] public int Order { get => order; set => SetDrawOrder(ref order, value); }
 
     int order;
 
