@@ -27,7 +27,9 @@ fill() { sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$date/g" "$1"; }
 for rid in "$@"; do
   echo "== $rid"
   pub=$out/publish/$rid
-  rm -rf "$pub"
+  # From scratch: an earlier publish with other settings (a composite image, say) leaves files
+  # behind that an incremental one would reuse.
+  rm -rf "$pub" "$project/obj/Release/net10.0/$rid"
   extra=()
   # The icon inside the .exe.
   [ "$rid" = win-x64 ] && extra=(-p:ApplicationIcon="$icons/$id.ico")
