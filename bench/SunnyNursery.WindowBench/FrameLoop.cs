@@ -20,7 +20,7 @@ static class FrameLoop
         var data = Directory.CreateTempSubdirectory("sunny-bench-");
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         var audio = new RaylibAudio(_ => { }, open: false);
-        var rt = GameSetup.Create(o, audio, log: _ => { });
+        var rt = GameHost.Create(o, audio, log: _ => { });
         rt.LoadScene(scene);
         var window = GameWindow.Open(1280, 720, vsync: false, new WindowPrefs(data.FullName, _ => { }), fullscreen: false, out var error)
             ?? throw new InvalidOperationException(error);

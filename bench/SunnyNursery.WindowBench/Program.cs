@@ -12,13 +12,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        SunnyNurseryGame.Register();
         if (args.Length == 2 && args[0] == "--cold") return ColdStart.Child(args[1]);
         if (args is ["--published", var game, var bare, ..])
             return PublishedStart.Run(game, bare, args is [_, _, _, "--rounds", var n] ? int.Parse(n) : 10);
         if (args.Length is 1 or 2 && args[0] is "--record" or "--bare-rss")
         {
             if (GameWindow.MissingDisplay() is { } no) { Console.Error.WriteLine($"error: cannot open a window ({no}); run under xvfb-run"); return 1; }
-            var root = GameSetup.FindContent(null);
+            var root = GameHost.FindContent(null);
             var size = (args.Length == 2 ? args[1] : "1280x720").Split('x').Select(int.Parse).ToArray();
             return args[0] == "--record" ? FrameTimes.Run(root, size[0], size[1]) : BareMemory.Run(root);
         }
@@ -42,7 +43,7 @@ public static class Program
             Console.Error.WriteLine($"error: cannot open a window ({why}); run under xvfb-run");
             return 1;
         }
-        var content = GameSetup.FindContent(null);
+        var content = GameHost.FindContent(null);
         var (heaviest, counts) = Heaviest.Find(content);
         scene ??= heaviest;
         Console.WriteLine($"scenes (sprites and pictures drawn after 1 s): {string.Join(", ", counts.Select(c => $"{c.Key} {c.Value}"))}");

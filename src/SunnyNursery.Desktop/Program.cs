@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         DiagnosticFiles.RemoveIfShipped();
+        SunnyNurseryGame.Register();
         RunOptions o;
         try { o = RunOptions.Parse(args); }
         catch (UsageException e)

@@ -41,16 +41,7 @@ public static class WindowHost
         var audio = new RaylibAudio(Warn);
         try
         {
-            GameRuntime rt;
-            try
-            {
-                rt = GameSetup.Create(o, audio, ads ?? AdSetup.Create, Warn);
-                if (!rt.Content.HasScene(o.Scene))
-                    throw new UsageException($"--scene '{o.Scene}' is not a scene of the game ({string.Join(", ", rt.Content.SceneNames.Order())})");
-                rt.LoadScene(o.Scene);
-            }
-            catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
-            catch (ContentException e) { stderr.WriteLine("content error: " + e.Message); return 1; }
+            if (GameHost.Open(o, audio, ads, stderr, out var exit) is not { } rt) return exit;
 
             // Progress is saved on a worker from here on; the frame never waits for the disk.
             rt.Settings.WriteBehind();
@@ -87,7 +78,7 @@ public static class WindowHost
                     }
                 }
                 else session.RunInteractive();
-                return o.DumpFile != null ? RunOptions.WriteDump(o.DumpFile, StateDump.Write(rt, indented: true), stderr) : 0;
+                return GameHost.Finish(rt, o, stderr);
             }
             finally
             {
@@ -100,21 +91,8 @@ public static class WindowHost
 
     static void RunQa(WindowSession session, GameRuntime rt, RunOptions o, TextReader stdin, TextWriter stdout)
     {
-        void Step() => session.Step(InputDriver.FrameSeconds);
-        long? limit = o.FrameLimit;
-        if (o.InputFile != null || o.Control)
-            InputDriver.RunLines(new InputDriver(rt, Step, stdout.WriteLine), o, stdin, stdout, () => session.Closed);
-        if (limit is long l)
-            while (rt.FrameCount < l && !session.Closed)
-            {
-                if (o.Screenshot != null && rt.FrameCount + 1 == l) session.CaptureNext(o.Screenshot);
-                Step();
-            }
-        else if (o.InputFile == null && !o.Control)
-        {
-            if (o.Screenshot != null) session.CaptureNext(o.Screenshot);
-            Step();
-        }
+        Action? shot = o.Screenshot is { } file ? () => session.CaptureNext(file) : null;
+        GameHost.RunQa(rt, o, () => session.Step(InputDriver.FrameSeconds), stdin, stdout, () => session.Closed, shot);
         if (o.Screenshot != null && session.Saved == null)
         {
             session.CaptureNext(o.Screenshot);

@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        SunnyNurseryGame.Register();
         int seconds = 600, threads = 1;
         string outDir = "fuzz-crashes";
         var names = new List<string>();

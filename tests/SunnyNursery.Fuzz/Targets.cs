@@ -66,7 +66,7 @@ public sealed class Target(string name, Func<IReadOnlyList<byte[]>> seeds, Actio
         catch (ContentException) { }
     }
 
-    public static string ContentRoot => GameSetup.FindContent(null);
+    public static string ContentRoot => GameHost.FindContent(null);
 
     static List<byte[]> Shipped(string dir, string pattern) =>
         Directory.GetFiles(Path.GetFullPath(Path.Combine(ContentRoot, dir)), pattern, SearchOption.AllDirectories).Select(File.ReadAllBytes).ToList();

@@ -13,7 +13,7 @@ static class TestGame
     /// <summary>The shipped content, loaded once and shared (it is immutable after load).</summary>
     public static ContentLibrary RealContent
     {
-        get { lock (gate) return real ??= new ContentLibrary(GameSetup.FindContent(null)); }
+        get { lock (gate) return real ??= new ContentLibrary(GameHost.FindContent(null)); }
     }
 
     public static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);

@@ -5,7 +5,7 @@ using SunnyNursery.Platform;
 // Rewrites every scene and template file in its canonical form; with --check only lists the files
 // that are not in it and exits 1 if there are any.
 bool check = args.Contains("--check");
-var dir = args.FirstOrDefault(a => !a.StartsWith("--")) ?? GameSetup.FindContent(null);
+var dir = args.FirstOrDefault(a => !a.StartsWith("--")) ?? GameHost.FindContent(null);
 var formatter = new ContentFormatter(ComponentCatalog.Shared);
 int off = 0;
 foreach (var path in ContentFormatter.Files(dir))

@@ -5,7 +5,7 @@ namespace SunnyNursery;
 /// <summary>The game's ads factory: house ads, unless --no-ads or ads.json ("ads": false) turns them off.</summary>
 public static class AdSetup
 {
-    /// <summary>Matches the ads factory of <see cref="GameSetup.Create"/>.</summary>
+    /// <summary>Matches the ads factory of <see cref="GameHost.Create"/>.</summary>
     public static AdService Create(RunOptions o, string dataDir, Action<string> log)
     {
         var config = AdConfig.Load(dataDir, log);

@@ -4,7 +4,7 @@ using SunnyNursery.Platform;
 namespace SunnyNursery.Tests.Ads;
 
 /// <summary>
-/// A game built the way the executable builds it (GameSetup with the ads factory), on the real content or
+/// A game built the way the executable builds it (GameHost with the ads factory), on the real content or
 /// on the ad fixture scenes (Fixtures/Ads/scenes next to the real templates, sprites and sounds), with its
 /// own data folder.
 /// </summary>
@@ -38,7 +38,7 @@ sealed class AdGame : IDisposable
         var o = new RunOptions { Scene = scene, ContentDir = fixture ? FixtureContent : null, DataDir = dataDir, NoAds = noAds };
         Func<RunOptions, string, Action<string>, AdService> factory = paced ? AdSetup.Create
             : (ro, dir, l) => AdSetup.Create(ro, dir, l) is HouseAds ? new HouseAds(firstCardAfter: 0, cardGap: 0) : new NoAds();
-        var rt = GameSetup.Create(o, new HeadlessAudio(), factory, log.Add);
+        var rt = GameHost.Create(o, new HeadlessAudio(), factory, log.Add);
         rt.LoadScene(scene);
         return new AdGame(rt, dataDir, log);
     }
@@ -76,7 +76,7 @@ sealed class AdGame : IDisposable
 
     static string BuildFixtureContent()
     {
-        var real = GameSetup.FindContent(null);
+        var real = GameHost.FindContent(null);
         var root = NewTempDir("sn-ads-content-");
         // Links, not copies: the sounds alone are megabytes.
         foreach (var sub in Linked)

@@ -128,7 +128,7 @@ public sealed class SpriteSandboxTests : IDisposable
     [Fact]
     public void Every_shipped_sprite_draws_the_same_through_the_safe_copy()
     {
-        var root = SunnyNursery.Platform.GameSetup.FindContent(null);
+        var root = SunnyNursery.Platform.GameHost.FindContent(null);
         var warnings = new List<string>();
         var lib = new ContentLibrary(root, warnings.Add);
         var files = Directory.GetFiles(Path.Combine(root, "sprites"), "*.svg", SearchOption.AllDirectories);

@@ -6,7 +6,7 @@ namespace SunnyNursery.Tests.Engine;
 /// <summary>Scenes and templates are kept in the one form tools/ContentFormat writes.</summary>
 public class ContentFormTests
 {
-    static readonly string Content = GameSetup.FindContent(null);
+    static readonly string Content = GameHost.FindContent(null);
     static readonly ContentFormatter Formatter = new(ComponentCatalog.Shared);
 
     [Fact]

@@ -1,5 +1,5 @@
 using SunnyNursery.Platform;
-using SunnyNursery.Platform.Testing;
+using SunnyNursery.Tests.Probes;
 
 namespace SunnyNursery.Tests.Engine;
 

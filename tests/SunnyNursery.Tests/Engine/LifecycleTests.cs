@@ -1,6 +1,6 @@
 using System.Numerics;
 using SunnyNursery.Platform;
-using SunnyNursery.Platform.Testing;
+using SunnyNursery.Tests.Probes;
 
 namespace SunnyNursery.Tests.Engine;
 

@@ -6,8 +6,9 @@ namespace SunnyNursery.Tests.Engine;
 
 public class SchemaTests
 {
-    static readonly Lazy<string> Generated = new(SchemaWriter.Generate);
-    static readonly Lazy<JsonSchema> Schema = new(() => JsonSchema.FromText(Generated.Value));
+    // The published schema names the game's classes; the fixtures are checked with the probes added.
+    static readonly Lazy<string> Generated = new(() => SchemaWriter.Generate(SunnyNurseryGame.Catalog));
+    static readonly Lazy<JsonSchema> Schema = new(() => JsonSchema.FromText(SchemaWriter.Generate(ComponentCatalog.Shared)));
 
     static string RepositoryRoot()
     {
@@ -30,7 +31,9 @@ public class SchemaTests
     {
         using var doc = JsonDocument.Parse(Generated.Value);
         var defs = doc.RootElement.GetProperty("$defs");
-        var names = ComponentCatalog.Shared.All.Select(c => c.Name).Order(StringComparer.Ordinal).ToList();
+        var names = SunnyNurseryGame.Catalog.All.Select(c => c.Name).Order(StringComparer.Ordinal).ToList();
+        Assert.DoesNotContain("ProbeScript", names);
+        Assert.DoesNotContain("SpinProbe", names);
         Assert.Equal(names, defs.GetProperty("component").GetProperty("properties").GetProperty("class").GetProperty("enum")
             .EnumerateArray().Select(e => e.GetString()!));
         foreach (var n in names) Assert.True(defs.TryGetProperty("class." + n, out _), n);

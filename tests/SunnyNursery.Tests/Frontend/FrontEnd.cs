@@ -15,7 +15,7 @@ public sealed class FrontEndCollection
 /// <summary>Helpers for the menu and the chooser on the real content.</summary>
 static class FrontEnd
 {
-    static readonly Lazy<ContentLibrary> content = new(() => new ContentLibrary(GameSetup.FindContent(null)));
+    static readonly Lazy<ContentLibrary> content = new(() => new ContentLibrary(GameHost.FindContent(null)));
 
     public static GameRuntime Start(string scene, SettingsStore? settings = null, List<string>? log = null)
     {

@@ -8,7 +8,6 @@ namespace SunnyNursery;
 /// </summary>
 static class Level2ContentCheck
 {
-    [SceneCheck]
     internal static void Run(SceneBlueprint scene)
     {
         if (!Any(scene.Roots, typeof(managerlvl2))) return;

@@ -11,7 +11,6 @@ static class Level6ContentCheck
 {
     static readonly string[] DeviceFields = ["prefabtool2", "prefabtool3"];
 
-    [SceneCheck]
     internal static void Run(SceneBlueprint scene)
     {
         foreach (var r in scene.Roots) Walk(scene, r, r.Name);

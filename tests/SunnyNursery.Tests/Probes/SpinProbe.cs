@@ -1,6 +1,7 @@
+using SunnyNursery.Platform;
 using System.Numerics;
 
-namespace SunnyNursery.Platform.Testing;
+namespace SunnyNursery.Tests.Probes;
 
 /// <summary>A busy but allocation-free script for benchmarks: turns, bobs and looks things up every frame.</summary>
 public sealed class SpinProbe : ScriptComponent

@@ -1,6 +1,7 @@
+using SunnyNursery.Platform;
 using System.Numerics;
 
-namespace SunnyNursery.Platform.Testing;
+namespace SunnyNursery.Tests.Probes;
 
 /// <summary>
 /// A neutral script for the engine's own tests: it writes down every call it gets, holds a public

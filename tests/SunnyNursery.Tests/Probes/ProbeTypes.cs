@@ -1,4 +1,6 @@
-namespace SunnyNursery.Platform.Testing;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests.Probes;
 
 public enum ProbeMood { Calm, Busy }
 

@@ -119,7 +119,7 @@ public sealed class GameRuntime
     {
         current = this;
         FrameCount++;
-        if (Audio is HeadlessAudio ha) ha.Frame = FrameCount;
+        Audio.BeginFrame(FrameCount);
 
         // 1. pointer
         Pointer.Sample();

@@ -102,7 +102,7 @@ public sealed class ComponentType
     }
 }
 
-/// <summary>Every component class of the game, by name.</summary>
+/// <summary>Every component class content can name, by name: the engine's own and those of the assemblies given.</summary>
 public sealed class ComponentCatalog
 {
     static ComponentCatalog? shared;
@@ -111,9 +111,9 @@ public sealed class ComponentCatalog
     readonly Dictionary<Type, ComponentType> byType = new();
     readonly Dictionary<Type, ComponentType> records = new();
 
-    ComponentCatalog()
+    public ComponentCatalog(IEnumerable<Assembly> scripts)
     {
-        foreach (var t in typeof(Component).Assembly.GetTypes())
+        foreach (var t in scripts.Prepend(typeof(Component).Assembly).Distinct().SelectMany(a => a.GetTypes()))
         {
             if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null) continue;
             var ct = new ComponentType(t);
@@ -123,9 +123,15 @@ public sealed class ComponentCatalog
         }
     }
 
+    /// <summary>The catalog content is read with: the one the game registered, else the engine's classes alone.</summary>
     public static ComponentCatalog Shared
     {
-        get { lock (gate) return shared ??= new ComponentCatalog(); }
+        get { lock (gate) return shared ??= new ComponentCatalog([]); }
+    }
+
+    public static void Use(ComponentCatalog catalog)
+    {
+        lock (gate) shared = catalog;
     }
 
     public IEnumerable<ComponentType> All => byName.Values;

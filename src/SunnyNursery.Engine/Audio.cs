@@ -20,6 +20,8 @@ public interface IAudioBackend
     void Update();
     /// <summary>Pause everything (window minimised) and resume where it was.</summary>
     void SetPaused(bool paused);
+    /// <summary>A frame begins; a backend that records what it plays marks its entries with the frame.</summary>
+    void BeginFrame(long frame) { }
 }
 
 public readonly record struct SoundEvent(long Frame, string Op, string Name);
@@ -30,6 +32,8 @@ public sealed class HeadlessAudio : IAudioBackend
     public readonly List<SoundEvent> Calls = new();
     public long Frame;
     public bool Paused { get; private set; }
+
+    public void BeginFrame(long frame) => Frame = frame;
 
     public IAudioVoice CreateVoice(AudioClipAsset clip) => new Voice(this, clip.Name);
     public void Update() { }
