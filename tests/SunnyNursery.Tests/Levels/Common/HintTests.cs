@@ -29,14 +29,6 @@ public class HintTests
             $"{rt.Scenes.Active!.Name} frame {rt.FrameCount}: no hand shows {what} at {at} (hands at {string.Join(" ", tips)})");
     }
 
-    /// <summary>Hands the levels keep showing for a while after their thing has been used, and why they are let be.</summary>
-    static readonly (string Scene, string Hand, string Why)[] Lingering =
-    [
-        ("lvl1", "Tools/Towel/Hand", "stays active under the table's patch once the towel is taken; the level 1 content rework hides it"),
-        ("lvl4", "Gift/Parcel/Lid/Hand", "the tap stops the parcel's driver, and only the lid's pop (1 s later, after the ribbons) hides it"),
-        ("lvl7", "Tray/Lamp/Hand", "the lamp's tap stops its only driver and nothing else in the level hides its hand"),
-    ];
-
     /// <summary>Every visible hand points near something a ready (or held) step can use.</summary>
     static void AssertNoStaleHand(GameRuntime rt, hintguide g, Vector2? dragFrom = null)
     {
@@ -57,7 +49,6 @@ public class HintTests
         if (rt.Find<transscript>()?.Owner.Get<AnimationDriver>()?.GetBool("trans") == true) return;
         foreach (var h in HandArt(rt))
         {
-            if (Lingering.Any(l => l.Scene == rt.Scenes.Active!.Name && l.Hand == h.Path)) continue;
             var tip = hintguide.Tip(h);
             Assert.True(usable.Any(u => Vector2.Distance(u, tip) < Near + 0.6f),
                 $"{rt.Scenes.Active!.Name} frame {rt.FrameCount}: {h.Path} points at {tip}, where nothing can be used now (step {g.current}, held {g.heldstep})");
