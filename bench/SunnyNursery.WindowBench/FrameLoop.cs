@@ -133,10 +133,5 @@ static class FrameLoop
 /// <summary>The bare loop's draw call: what any Raylib-cs program would write.</summary>
 static class PixelSpaceFree
 {
-    public static void Draw(in DrawnQuad q)
-    {
-        float w = MathF.Abs(q.Width), h = MathF.Abs(q.Height);
-        var src = new Rectangle(0, 0, q.Width < 0 ? -q.Texture.Width : q.Texture.Width, q.Height < 0 ? -q.Texture.Height : q.Texture.Height);
-        Raylib.DrawTexturePro(q.Texture, src, new Rectangle(q.Centre.X, q.Centre.Y, w, h), new System.Numerics.Vector2(w / 2, h / 2), q.Degrees, q.Tint);
-    }
+    public static void Draw(in DrawnQuad q) => Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, q.Degrees, q.Tint);
 }

@@ -85,7 +85,7 @@ public static class AdOverlay
         var e = cache.Entry(sprite);
         if (!e.HasTexture) e = cache.Now(sprite);
         if (!e.HasTexture) return;
-        PixelSpace.Quad(e.Current, lb.DesignToRender(r.Centre), lb.DesignToRender(r.W), lb.DesignToRender(r.H), degrees, PixelSpace.Premultiplied(Vector4.One));
+        PixelSpace.Sprite(e, lb.DesignToRender(r.Centre), lb.DesignToRender(r.W), lb.DesignToRender(r.H), degrees, PixelSpace.Premultiplied(Vector4.One));
     }
 
     static void Fill(Letterbox lb, AdRect r, Vector4 colour, float roundness)

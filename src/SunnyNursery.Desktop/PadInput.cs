@@ -78,7 +78,7 @@ public sealed class PadInput
         float size = lb.DesignToRender(DrawSize * (Pointer.Down ? HeldScale : 1));
         PixelSpace.Begin(lb.RenderWidth, lb.RenderHeight);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        PixelSpace.Quad(e.Current, lb.DesignToRender(Pointer.Position), size, size, 0, PixelSpace.Premultiplied(Vector4.One));
+        PixelSpace.Sprite(e, lb.DesignToRender(Pointer.Position), size, size, 0, PixelSpace.Premultiplied(Vector4.One));
         Raylib.EndBlendMode();
     }
 

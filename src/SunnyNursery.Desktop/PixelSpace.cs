@@ -45,12 +45,22 @@ public static class PixelSpace
             (byte)(a * 255 + 0.5f));
     }
 
-    /// <summary>A texture centred at a point; a negative width or height mirrors it; degrees turn clockwise on screen.</summary>
-    public static void Quad(Texture2D tex, Vector2 centre, float width, float height, float degrees, Color tint)
+    /// <summary>A sprite centred at a point; a negative width or height mirrors it; degrees turn clockwise on screen.
+    /// A tiled sprite is drawn as its tiles, each turned about the same centre.</summary>
+    public static void Sprite(SpriteTexture e, Vector2 centre, float width, float height, float degrees, Color tint, List<DrawnQuad>? record = null)
     {
         float w = MathF.Abs(width), h = MathF.Abs(height);
-        if (w < 0.01f || h < 0.01f) return;
-        var src = new Rectangle(0, 0, width < 0 ? -tex.Width : tex.Width, height < 0 ? -tex.Height : tex.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), degrees, tint);
+        if (w < 0.01f || h < 0.01f || !e.HasTexture) return;
+        bool fx = width < 0, fy = height < 0;
+        float kx = w / e.PictureWidth, ky = h / e.PictureHeight;
+        foreach (var t in e.Tiles)
+        {
+            float ox = (fx ? e.PictureWidth - t.X - t.W : t.X) * kx, oy = (fy ? e.PictureHeight - t.Y - t.H : t.Y) * ky;
+            var src = new Rectangle(t.Left, t.Top, fx ? -t.W : t.W, fy ? -t.H : t.H);
+            var dst = new Rectangle(centre.X, centre.Y, t.W * kx, t.H * ky);
+            var origin = new Vector2(w / 2 - ox, h / 2 - oy);
+            Raylib.DrawTexturePro(t.Texture, src, dst, origin, degrees, tint);
+            record?.Add(new DrawnQuad(t.Texture, src, dst, origin, degrees, tint));
+        }
     }
 }

@@ -48,7 +48,7 @@ public sealed class Renderer(TextureCache cache)
             var size = v.BaseSize(ppu) * ppu * lb.Scale;
             var s = o.WorldScale;
             var at = lb.DesignToRender(cam.WorldToScreen(o.Position));
-            Quad(tex.Current, at, size.X * s.X, size.Y * s.Y, -o.WorldRotation, PixelSpace.Premultiplied(v.Color));
+            Quad(tex, at, size.X * s.X, size.Y * s.Y, -o.WorldRotation, PixelSpace.Premultiplied(v.Color));
         }
     }
 
@@ -67,14 +67,13 @@ public sealed class Renderer(TextureCache cache)
             var size = img.EffectiveSize * lb.Scale;
             if (o.Get<UiButton>() is { Held: true }) size *= HeldScale;
             var at = lb.DesignToRender(new Vector2(Camera.DesignWidth / 2 + p.X, Camera.DesignHeight / 2 - p.Y));
-            Quad(tex.Current, at, size.X * s.X, size.Y * s.Y, -o.WorldRotation, PixelSpace.Premultiplied(img.Color));
+            Quad(tex, at, size.X * s.X, size.Y * s.Y, -o.WorldRotation, PixelSpace.Premultiplied(img.Color));
         }
     }
 
-    void Quad(Texture2D tex, Vector2 at, float w, float h, float degrees, Color tint)
+    void Quad(SpriteTexture tex, Vector2 at, float w, float h, float degrees, Color tint)
     {
-        PixelSpace.Quad(tex, at, w, h, degrees, tint);
-        Record?.Add(new DrawnQuad(tex, at, w, h, degrees, tint));
+        PixelSpace.Sprite(tex, at, w, h, degrees, tint, Record);
         Drawn++;
     }
 

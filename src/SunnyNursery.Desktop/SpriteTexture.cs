@@ -4,10 +4,18 @@ using SunnyNursery.Platform;
 
 namespace SunnyNursery.Desktop;
 
-/// <summary>What the window keeps for one sprite (in <see cref="SpriteAsset.Texture"/>): its parsed drawing and its one texture.</summary>
+/// <summary>
+/// Part of a sprite's picture in one texture: the part (picture pixels) and where it starts inside the
+/// texture, which has a pixel of its neighbours round it so that filtering joins the parts seamlessly.
+/// </summary>
+public readonly record struct Tile(Texture2D Texture, int X, int Y, int W, int H, int Left, int Top);
+
+/// <summary>What the window keeps for one sprite (in <see cref="SpriteAsset.Texture"/>): its parsed drawing and its textures.</summary>
 public sealed class SpriteTexture(SpriteAsset sprite)
 {
-    int w, h, levels;
+    int w, h;
+    long bytes;
+    Tile[] tiles = [];
 
     public SpriteAsset Sprite { get; } = sprite;
     public bool IsPng { get; } = sprite.FullPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
@@ -20,27 +28,31 @@ public sealed class SpriteTexture(SpriteAsset sprite)
     /// <summary>Used by the current scene or one a step away; the others give their texture back.</summary>
     internal bool Wanted;
 
-    /// <summary>The texture drawn now; it may be of an older size until the new one is ready.</summary>
-    public Texture2D Current { get; private set; }
+    /// <summary>The textures drawn now (one, or the tiles of a large picture); they may be of an older size until the new one is ready.</summary>
+    public ReadOnlySpan<Tile> Tiles => tiles;
+    /// <summary>The picture's size in pixels (all tiles together).</summary>
+    public int PictureWidth => w;
+    public int PictureHeight => h;
     public bool HasTexture { get; private set; }
 
     /// <summary>GPU bytes held, mip levels included.</summary>
-    public long Bytes => HasTexture ? TextureCache.LevelBytes(w, h, levels) : 0;
+    public long Bytes => HasTexture ? bytes : 0;
 
     internal bool Has(int width, int height) => HasTexture && w == width && h == height;
 
     /// <summary>A new size is ready: it replaces the old one at once.</summary>
-    internal void Set(int width, int height, int mipLevels, Texture2D tex)
+    internal void Set(int width, int height, Tile[] made, long madeBytes)
     {
-        if (HasTexture) Raylib.UnloadTexture(Current);
-        (w, h, levels) = (width, height, mipLevels);
-        Current = tex;
+        Unload();
+        (w, h, tiles, bytes) = (width, height, made, madeBytes);
         HasTexture = true;
     }
 
     internal void Unload()
     {
-        if (HasTexture) Raylib.UnloadTexture(Current);
+        if (HasTexture)
+            foreach (var t in tiles) Raylib.UnloadTexture(t.Texture);
+        tiles = [];
         HasTexture = false;
     }
 

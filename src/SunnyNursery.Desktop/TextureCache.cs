@@ -20,13 +20,18 @@ public sealed class TextureCache : IDisposable
     // One upload call: well under a millisecond even for software GL.
     const int BandBytes = 512 * 1024;
 
-    /// <summary>Premultiplied RGBA pixels of every mip level, largest first, one after the other (native
-    /// memory, freed as soon as it is on the GPU, so a resize at 4K does not leave a heap of arrays behind).</summary>
-    sealed unsafe class Made(SpriteTexture entry, int w, int h, int levels, byte* pixels, int generation)
+    // Pictures larger than this go up as tiles: software GL fills a texture's memory as it is made,
+    // about 2 ms a megabyte, so one large texture alone would overrun a frame.
+    const int TileSide = 512;
+    const long TileAbove = 2L << 20;
+
+    /// <summary>One texture's premultiplied RGBA pixels, every mip level, largest first, one after the
+    /// other (native memory, freed as soon as it is on the GPU).</summary>
+    sealed unsafe class Part(int x, int y, int w, int h, int left, int top, int pw, int ph)
     {
-        public readonly SpriteTexture Entry = entry;
-        public readonly int W = w, H = h, Levels = levels, Generation = generation;
-        public byte* Pixels = pixels;
+        public readonly int X = x, Y = y, W = w, H = h, Left = left, Top = top, PW = pw, PH = ph;
+        public readonly int Levels = TextureCache.Levels(pw, ph);
+        public byte* Pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)LevelBytes(pw, ph, TextureCache.Levels(pw, ph)));
 
         public void Free()
         {
@@ -35,12 +40,31 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    sealed class Upload(Made made, Texture2D tex)
+    /// <summary>A sprite rasterised at one size, as one part or as tiles; no parts when it could not be drawn.</summary>
+    sealed class Made(SpriteTexture entry, int w, int h, Part[] parts, int generation)
+    {
+        public readonly SpriteTexture Entry = entry;
+        public readonly int W = w, H = h, Generation = generation;
+        public readonly Part[] Parts = parts;
+
+        public void Free()
+        {
+            foreach (var p in Parts) p.Free();
+        }
+    }
+
+    sealed class Upload(Made made)
     {
         public readonly Made Made = made;
-        public readonly Texture2D Tex = tex;
-        public int Level, Row;
+        public readonly Texture2D[] Tex = new Texture2D[made.Parts.Length];
+        public int Part, Level, Row;
         public long Offset;
+
+        public void Unload()
+        {
+            foreach (var t in Tex)
+                if (t.Id != 0) Raylib.UnloadTexture(t);
+        }
     }
 
     readonly List<SpriteTexture> entries = new(256);
@@ -168,12 +192,28 @@ public sealed class TextureCache : IDisposable
     unsafe Made Make(SpriteTexture e, int w, int h, int gen)
     {
         using var bmp = Raster(e, w, h);
-        if (bmp == null) return new Made(e, w, h, 0, null, gen);
-        int levels = Levels(w, h);
-        var pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)LevelBytes(w, h, levels));
-        Buffer.MemoryCopy((void*)bmp.GetPixels(), pixels, (long)w * h * 4, (long)w * h * 4);
-        MipChain.Build(pixels, w, h, levels);
-        return new Made(e, w, h, levels, pixels, gen);
+        if (bmp == null) return new Made(e, w, h, [], gen);
+        var src = (byte*)bmp.GetPixels();
+        var parts = new List<Part>();
+        if ((long)w * h * 4 <= TileAbove) parts.Add(new Part(0, 0, w, h, 0, 0, w, h));
+        else
+            for (int y = 0; y < h; y += TileSide)
+                for (int x = 0; x < w; x += TileSide)
+                {
+                    int tw = Math.Min(TileSide, w - x), th = Math.Min(TileSide, h - y);
+                    // A pixel of the neighbours round each tile, where there are neighbours.
+                    int x0 = Math.Max(0, x - 1), y0 = Math.Max(0, y - 1);
+                    int x1 = Math.Min(w, x + tw + 1), y1 = Math.Min(h, y + th + 1);
+                    parts.Add(new Part(x, y, tw, th, x - x0, y - y0, x1 - x0, y1 - y0));
+                }
+        foreach (var p in parts)
+        {
+            int x0 = p.X - p.Left, y0 = p.Y - p.Top;
+            for (int row = 0; row < p.PH; row++)
+                Buffer.MemoryCopy(src + ((long)(y0 + row) * w + x0) * 4, p.Pixels + (long)row * p.PW * 4, (long)p.PW * 4, (long)p.PW * 4);
+            MipChain.Build(p.Pixels, p.PW, p.PH, p.Levels);
+        }
+        return new Made(e, w, h, [.. parts], gen);
     }
 
     SKBitmap? Raster(SpriteTexture e, int w, int h)
@@ -215,7 +255,7 @@ public sealed class TextureCache : IDisposable
             if (active != null && (active.Made.Generation != generation || !active.Made.Entry.Wanted))
             {
                 // A size the window has left, or a sprite no scene near needs: stop sending it.
-                Raylib.UnloadTexture(active.Tex);
+                active.Unload();
                 active.Made.Free();
                 active = null;
             }
@@ -223,8 +263,8 @@ public sealed class TextureCache : IDisposable
             {
                 if (!done.TryDequeue(out var d)) break;
                 if (d.Generation != generation || !d.Entry.Wanted) { d.Free(); continue; }
-                if (d.Pixels == null) { Broke(d.Entry); finished++; continue; }
-                active = Begin(d);
+                if (d.Parts.Length == 0) { Broke(d.Entry); finished++; continue; }
+                active = new Upload(d);
             }
             if (UploadSome(active, start, budgetSeconds))
             {
@@ -242,27 +282,29 @@ public sealed class TextureCache : IDisposable
         return !Busy;
     }
 
-    static unsafe Upload Begin(Made d)
-    {
-        // Whole now where bands cannot be sent; otherwise room for every level, filled band by band.
-        if (!GlUpload.Available)
-            return new Upload(d, Texture(Rlgl.LoadTexture(d.Pixels, d.W, d.H, PixelFormat.UncompressedR8G8B8A8, d.Levels), d)) { Level = d.Levels };
-        return new Upload(d, Texture(Rlgl.LoadTexture(null, d.W, d.H, PixelFormat.UncompressedR8G8B8A8, d.Levels), d));
-    }
+    static Texture2D Texture(uint id, Part p) =>
+        new() { Id = id, Width = p.PW, Height = p.PH, Mipmaps = p.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    static Texture2D Texture(uint id, Made d) =>
-        new() { Id = id, Width = d.W, Height = d.H, Mipmaps = d.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-    /// <summary>Bands of rows until the texture is complete (true) or the budget is spent.</summary>
+    /// <summary>Textures made and filled band by band until the sprite is complete (true) or the budget is spent.</summary>
     static unsafe bool UploadSome(Upload u, long start, double budget)
     {
-        var d = u.Made;
-        byte* p = d.Pixels;
-        while (u.Level < d.Levels)
+        var parts = u.Made.Parts;
+        while (u.Part < parts.Length)
+        {
+            var part = parts[u.Part];
+            if (u.Tex[u.Part].Id == 0)
             {
-                int w = Math.Max(1, d.W >> u.Level), h = Math.Max(1, d.H >> u.Level);
+                // Where bands cannot be sent the texture goes up whole; otherwise it gets room for every level first.
+                bool whole = !GlUpload.Available;
+                u.Tex[u.Part] = Texture(Rlgl.LoadTexture(whole ? part.Pixels : null, part.PW, part.PH, PixelFormat.UncompressedR8G8B8A8, part.Levels), part);
+                // A texture the driver refused stays empty rather than being asked for again and again.
+                if (whole || u.Tex[u.Part].Id == 0) u.Level = part.Levels;
+            }
+            else
+            {
+                int w = Math.Max(1, part.PW >> u.Level), h = Math.Max(1, part.PH >> u.Level);
                 int rows = Math.Clamp(BandBytes / (w * 4), 1, h - u.Row);
-                GlUpload.Rows(u.Tex.Id, u.Level, u.Row, w, rows, p + u.Offset + (long)u.Row * w * 4);
+                GlUpload.Rows(u.Tex[u.Part].Id, u.Level, u.Row, w, rows, part.Pixels + u.Offset + (long)u.Row * w * 4);
                 u.Row += rows;
                 if (u.Row >= h)
                 {
@@ -270,18 +312,35 @@ public sealed class TextureCache : IDisposable
                     u.Level++;
                     u.Row = 0;
                 }
-                if (Stopwatch.GetElapsedTime(start).TotalSeconds >= budget) break;
             }
-        return u.Level >= d.Levels;
+            if (u.Level >= part.Levels)
+            {
+                u.Part++;
+                u.Level = 0;
+                u.Row = 0;
+                u.Offset = 0;
+            }
+            if (Stopwatch.GetElapsedTime(start).TotalSeconds >= budget) break;
+        }
+        return u.Part >= parts.Length;
     }
 
     void Complete(Upload u)
     {
-        u.Made.Free();
-        // Mipmaps keep small draws (shrinking animations) smooth.
-        Raylib.SetTextureFilter(u.Tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(u.Tex, TextureWrap.Clamp);
-        u.Made.Entry.Set(u.Made.W, u.Made.H, u.Made.Levels, u.Tex);
+        var d = u.Made;
+        var tiles = new Tile[d.Parts.Length];
+        long bytes = 0;
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            var p = d.Parts[i];
+            // Mipmaps keep small draws (shrinking animations) smooth.
+            Raylib.SetTextureFilter(u.Tex[i], TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(u.Tex[i], TextureWrap.Clamp);
+            tiles[i] = new Tile(u.Tex[i], p.X, p.Y, p.W, p.H, p.Left, p.Top);
+            bytes += LevelBytes(p.PW, p.PH, p.Levels);
+        }
+        d.Free();
+        d.Entry.Set(d.W, d.H, tiles, bytes);
         finished++;
     }
 
@@ -307,8 +366,8 @@ public sealed class TextureCache : IDisposable
         e.Wanted = true;
         var (w, h) = TextureSize(e, Scale);
         var d = Make(e, w, h, generation);
-        unsafe { if (d.Pixels == null) { Broke(e); return; } }
-        var u = Begin(d);
+        if (d.Parts.Length == 0) { Broke(e); return; }
+        var u = new Upload(d);
         UploadSome(u, Stopwatch.GetTimestamp(), double.MaxValue);
         Complete(u);
     }
@@ -324,7 +383,7 @@ public sealed class TextureCache : IDisposable
         cancel?.Cancel();
         try { job?.Wait(); } catch (AggregateException) { }
         while (done.TryDequeue(out var d)) d.Free();
-        if (active != null) { Raylib.UnloadTexture(active.Tex); active.Made.Free(); }
+        if (active != null) { active.Unload(); active.Made.Free(); }
         active = null;
         foreach (var e in entries)
         {
