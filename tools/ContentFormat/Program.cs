@@ -1,4 +1,5 @@
 using SunnyNursery.ContentFormat;
+using SunnyNursery;
 using SunnyNursery.Platform;
 
 // dotnet run --project tools/ContentFormat [--check] [CONTENT_DIR]
@@ -6,7 +7,7 @@ using SunnyNursery.Platform;
 // that are not in it and exits 1 if there are any.
 bool check = args.Contains("--check");
 var dir = args.FirstOrDefault(a => !a.StartsWith("--")) ?? GameHost.FindContent(null);
-var formatter = new ContentFormatter(ComponentCatalog.Shared);
+var formatter = new ContentFormatter(SunnyNurseryGame.Catalog);
 int off = 0;
 foreach (var path in ContentFormatter.Files(dir))
 {

@@ -7,7 +7,7 @@ namespace SunnyNursery.Tests.Engine;
 public class ContentFormTests
 {
     static readonly string Content = GameHost.FindContent(null);
-    static readonly ContentFormatter Formatter = new(ComponentCatalog.Shared);
+    static readonly ContentFormatter Formatter = new(SunnyNurseryGame.Catalog);
 
     [Fact]
     public void The_formatter_drops_defaults_puts_vectors_on_one_line_and_orders_keys()
