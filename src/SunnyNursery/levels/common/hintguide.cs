@@ -394,7 +394,7 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
         if (!Alive || gameObject.Destroyed) return false;
         if (!performing)
         {
-            if (!pressed || current < 0) return true;
+            if (!pressed || current < 0 || OnOtherButton(screen, steps[current])) return true;
             plan = current;
             planphase = 0;
             plantime = 0;
@@ -438,6 +438,20 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
         }
         screen = MainCamera.WorldToScreen(new Vector3(finger, 0));
         return true;
+    }
+
+    // A press on a button of the screen (home) keeps its own meaning; only the step's own button is played.
+    bool OnOtherButton(Vector2 screen, hintstep s)
+    {
+        var canvas = GameRuntime.ScreenToCanvas(screen);
+        var buttons = Runtime.UiButtons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b.Owner == s.touch || !b.IsActiveAndEnabled) continue;
+            if (b.Owner.Get<UiImage>() is { Visible: true } img && img.ContainsCanvas(canvas)) return true;
+        }
+        return false;
     }
 
     // The helping hand goes to each spot still to do, in turn, and rests on it a moment.

@@ -179,4 +179,18 @@ public class HintTests
         Assert.False(g.bold);
         Assert.False(glow.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void With_the_helping_hand_on_the_home_button_still_goes_home()
+    {
+        var rt = TestGame.Real("lvl7");
+        rt.HelpingHand = true;
+        rt.RunSeconds(1);
+        Assert.True(rt.Find<hintguide>()!.current >= 0);
+        var home = rt.Object("Canvas/Home").Position;
+        rt.Tap(home.X / 108f, home.Y / 108f);
+        rt.Run(2);
+        Assert.Equal("chooselvl", rt.Scenes.Active!.Name);
+        Assert.Null(rt.Pointer.Steer);
+    }
 }
