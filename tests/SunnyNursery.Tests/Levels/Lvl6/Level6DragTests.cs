@@ -64,6 +64,8 @@ public class Level6DragTests
 
         rt.RunSeconds(1.9);
         Assert.True(cream.Owner.ActiveSelf);
+        // The dab has played and put itself away.
+        Assert.False(rt.Object("Baby/Spots/S0/Dab").ActiveSelf);
         Assert.Equal(cream.startpos, cream.Owner.Position);
         Assert.True(cream.doit);
         Assert.Equal(1, cream.currentrss);
@@ -82,7 +84,9 @@ public class Level6DragTests
         }
         // After the last spot the tube is back for good and the cloth is up.
         Assert.True(cream.Owner.ActiveSelf);
+        Assert.False(rt.Object("Baby/Spots/S2/Dab").ActiveSelf);
         Assert.False(cream.doit);
+        Assert.False(cream.canmove);
         Assert.Equal(2, cream.currentrss);
         Assert.Equal(4, m.currenttool);
         Assert.True(m.DragScript(3).doit);
@@ -90,6 +94,9 @@ public class Level6DragTests
         // The cloth's hint is the rings around the warm drops, not a hand.
         Assert.True(m.hands2!.ActiveSelf);
         Assert.Equal(-1, rt.VisibleHand());
+        // The last spot's cream fades with it, as the others did.
+        rt.RunSeconds(1.5);
+        Assert.False(Spot(rt, 2).ActiveSelf);
     }
 
     // No shipped level 6 tool has a single target (rs), but the drag takes one as level 5's does:
@@ -120,6 +127,27 @@ public class Level6DragTests
         Assert.Equal(isfinal, m.iswinwait);
         Assert.Equal(!isfirsttool, cream.doit);
         Assert.False(cream.Owner.Driver().Enabled);
+    }
+
+    // No shipped animation calls toolone; content may: the tube goes home finished and the next tool comes up.
+    [Fact]
+    public void Toolone_puts_the_tool_back_finished_and_hands_over()
+    {
+        var rt = Level6Game.WithToolUp(2);
+        var m = rt.Manager();
+        var cream = m.DragScript(2);
+        var dab = rt.Object("Baby/Spots/S0/Dab");
+        cream.Owner.Position = new Vector3(1, 1, 0);
+        cream.Owner.SetActive(false);
+        dab.SetActive(true);
+        int tool = m.currenttool;
+        dab.Get<allowcreamascriptlvl6>()!.toolone();
+        Assert.True(cream.Owner.ActiveSelf);
+        Assert.Equal(cream.startpos, cream.Owner.Position);
+        Assert.False(cream.doit);
+        Assert.False(cream.canmove);
+        Assert.Equal(tool + 1, m.currenttool);
+        Assert.False(dab.ActiveSelf);
     }
 
     // The cloth takes a warm drop only with its point (child 1) within 0.4, whatever its body covers.
