@@ -124,6 +124,32 @@ public class ToolLevelManagerTests
         Assert.All(put, o => Assert.False(o.ActiveSelf, o.Path));
     }
 
+    // A drop target starts with its first child hidden; only a plain target (neither isthird nor isfour)
+    // hides its action too, which it shows when its tool arrives.
+    [Theory]
+    [InlineData("lvl5", "Targets/Hair", true)]
+    [InlineData("lvl5", "Targets/Stain0", false)]
+    [InlineData("lvl5", "Baby/HairFoam/B0", false)]
+    [InlineData("lvl6", "Baby/Spots/S0", true)]
+    [InlineData("lvl6", "Baby/Spots/S1", true)]
+    [InlineData("lvl6", "Baby/Warm/D0", false)]
+    public void A_drop_target_puts_away_what_it_shows_later(string scene, string path, bool plain)
+    {
+        var rt = TestGame.Real(scene);
+        var target = rt.Object(path);
+        var script = target.Components.OfType<ScriptComponent>().Single(c => c.GetType().Name.StartsWith("receptionscript"));
+        var field = script.GetType().GetField("currenttool")!;
+        // A target without an action of its own gets one, so that the rule shows.
+        var action = (SceneObject?)field.GetValue(script) is { } own && (target.ChildCount == 0 || own != target.GetChild(0)) ? own : rt.CreateObject("Action");
+        field.SetValue(script, action);
+        action.SetActive(true);
+        var first = target.ChildCount > 0 ? target.GetChild(0) : null;
+        first?.SetActive(true);
+        rt.Run();
+        Assert.Equal(!plain, action.ActiveSelf);
+        if (first != null) Assert.False(first.ActiveSelf);
+    }
+
     // The start resets the counters and the win but leaves a wait the content asked for.
     [Theory]
     [InlineData("lvl4", 2.5)]

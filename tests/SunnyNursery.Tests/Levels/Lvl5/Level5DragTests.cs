@@ -167,6 +167,8 @@ public class Level5DragTests
         rt.Let();
         rt.RunSeconds(2.3);
         Assert.True(rt.Object("Baby/FoamLeft").ActiveSelf);
+        // The rub has played and put itself away.
+        Assert.False(rt.Object("Actions/SoapLeft").ActiveSelf);
         Assert.True(soap.Owner.ActiveSelf);
         Assert.Equal((1, true, false), (soap.currentrss, soap.doit, soap.canmove));
         Assert.True(soap.Owner.Driver().Enabled);

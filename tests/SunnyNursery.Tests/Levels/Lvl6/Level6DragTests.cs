@@ -106,7 +106,8 @@ public class Level6DragTests
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
     [InlineData(false, false, true)]
-    public void A_single_target_tool_ends_at_its_target(bool isnext, bool isfinal, bool isfirsttool)
+    [InlineData(false, false, false, true)]
+    public void A_single_target_tool_ends_at_its_target(bool isnext, bool isfinal, bool isfirsttool, bool onLastHand = false)
     {
         var rt = Level6Game.WithToolUp(2);
         var m = rt.Manager();
@@ -115,18 +116,35 @@ public class Level6DragTests
         cream.issecondetool = false;
         cream.rs = target;
         (cream.isnext, cream.isfinal, cream.isfirsttool) = (isnext, isfinal, isfirsttool);
-        m.currenthand = 2;
+        int last = m.hands.Count - 1;
+        m.currenthand = onLastHand ? last : 2;
         int tool = m.currenttool;
         rt.Press(cream.Owner.Xy());
         rt.Drag(target.Owner.Xy());
         Assert.True(target.isfinded);
         Assert.True(cream.isrightplace);
         Assert.False(cream.Owner.ActiveSelf);
-        Assert.Equal(3, m.currenthand);
+        // The hint moves on, but never past the last one.
+        Assert.Equal(onLastHand ? last : 3, m.currenthand);
         Assert.Equal(isnext ? tool + 1 : tool, m.currenttool);
         Assert.Equal(isfinal, m.iswinwait);
         Assert.Equal(!isfirsttool, cream.doit);
         Assert.False(cream.Owner.Driver().Enabled);
+    }
+
+    // No shipped level 6 target only counts (isthird); one that does adds to the cream's count and goes.
+    [Fact]
+    public void A_counting_target_adds_to_the_creams_count_and_hides()
+    {
+        var rt = Level6Game.WithToolUp(2);
+        var cream = rt.Manager().DragScript(2);
+        var target = Spot(rt, 0).Get<receptionscript3>()!;
+        target.isthird = true;
+        target.isfinded = true;
+        rt.Run();
+        Assert.Equal(1, cream.currentragwa);
+        Assert.False(target.Owner.ActiveSelf);
+        Assert.False(target.Enabled);
     }
 
     // No shipped animation calls toolone; content may: the tube goes home finished and the next tool comes up.
