@@ -51,16 +51,23 @@ public static class PixelSpace
     {
         float w = MathF.Abs(width), h = MathF.Abs(height);
         if (w < 0.01f || h < 0.01f || !e.HasTexture) return;
-        bool fx = width < 0, fy = height < 0;
-        float kx = w / e.PictureWidth, ky = h / e.PictureHeight;
         foreach (var t in e.Tiles)
         {
-            float ox = (fx ? e.PictureWidth - t.X - t.W : t.X) * kx, oy = (fy ? e.PictureHeight - t.Y - t.H : t.Y) * ky;
-            var src = new Rectangle(t.Left, t.Top, fx ? -t.W : t.W, fy ? -t.H : t.H);
-            var dst = new Rectangle(centre.X, centre.Y, t.W * kx, t.H * ky);
-            var origin = new Vector2(w / 2 - ox, h / 2 - oy);
-            Raylib.DrawTexturePro(t.Texture, src, dst, origin, degrees, tint);
-            record?.Add(new DrawnQuad(t.Texture, src, dst, origin, degrees, tint));
+            var q = Place(t, e.PictureWidth, e.PictureHeight, centre, width, height, degrees, tint);
+            Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, q.Degrees, q.Tint);
+            record?.Add(q);
         }
+    }
+
+    /// <summary>Where one tile of a picture goes: its own rectangle, turned about the picture's centre (a mirrored picture mirrors the tiles' places too).</summary>
+    internal static DrawnQuad Place(Tile t, int pictureW, int pictureH, Vector2 centre, float width, float height, float degrees, Color tint)
+    {
+        float w = MathF.Abs(width), h = MathF.Abs(height);
+        bool fx = width < 0, fy = height < 0;
+        float kx = w / pictureW, ky = h / pictureH;
+        float ox = (fx ? pictureW - t.X - t.W : t.X) * kx, oy = (fy ? pictureH - t.Y - t.H : t.Y) * ky;
+        var src = new Rectangle(t.Left, t.Top, fx ? -t.W : t.W, fy ? -t.H : t.H);
+        var dst = new Rectangle(centre.X, centre.Y, t.W * kx, t.H * ky);
+        return new DrawnQuad(t.Texture, src, dst, new Vector2(w / 2 - ox, h / 2 - oy), degrees, tint);
     }
 }
