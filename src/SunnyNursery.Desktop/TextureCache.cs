@@ -285,6 +285,19 @@ public sealed class TextureCache : IDisposable
     static Texture2D Texture(uint id, Part p) =>
         new() { Id = id, Width = p.PW, Height = p.PH, Mipmaps = p.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
 
+    // What a megabyte has cost lately, to make a texture and to fill one: a step that would not fit in
+    // what is left of the frame's budget waits for the next frame (the first step of a frame always runs).
+    static double makeMsPerMb = 2.5, fillMsPerMb = 1.0;
+
+    static bool Fits(long start, double budget, double mb, double msPerMb)
+    {
+        double spent = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return spent < 0.05 || spent + mb * msPerMb <= budget * 1000;
+    }
+
+    static void Learn(ref double msPerMb, long t0, double mb) =>
+        msPerMb = 0.8 * msPerMb + 0.2 * (Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Math.Max(mb, 0.01));
+
     /// <summary>Textures made and filled band by band until the sprite is complete (true) or the budget is spent.</summary>
     static unsafe bool UploadSome(Upload u, long start, double budget)
     {
@@ -294,9 +307,13 @@ public sealed class TextureCache : IDisposable
             var part = parts[u.Part];
             if (u.Tex[u.Part].Id == 0)
             {
+                double mb = LevelBytes(part.PW, part.PH, part.Levels) / 1e6;
+                if (!Fits(start, budget, mb, makeMsPerMb)) break;
+                long t0 = Stopwatch.GetTimestamp();
                 // Where bands cannot be sent the texture goes up whole; otherwise it gets room for every level first.
                 bool whole = !GlUpload.Available;
                 u.Tex[u.Part] = Texture(Rlgl.LoadTexture(whole ? part.Pixels : null, part.PW, part.PH, PixelFormat.UncompressedR8G8B8A8, part.Levels), part);
+                Learn(ref makeMsPerMb, t0, mb);
                 // A texture the driver refused stays empty rather than being asked for again and again.
                 if (whole || u.Tex[u.Part].Id == 0) u.Level = part.Levels;
             }
@@ -304,7 +321,11 @@ public sealed class TextureCache : IDisposable
             {
                 int w = Math.Max(1, part.PW >> u.Level), h = Math.Max(1, part.PH >> u.Level);
                 int rows = Math.Clamp(BandBytes / (w * 4), 1, h - u.Row);
+                double mb = (double)rows * w * 4 / 1e6;
+                if (!Fits(start, budget, mb, fillMsPerMb)) break;
+                long t0 = Stopwatch.GetTimestamp();
                 GlUpload.Rows(u.Tex[u.Part].Id, u.Level, u.Row, w, rows, part.Pixels + u.Offset + (long)u.Row * w * 4);
+                Learn(ref fillMsPerMb, t0, mb);
                 u.Row += rows;
                 if (u.Row >= h)
                 {
