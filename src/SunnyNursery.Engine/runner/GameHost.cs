@@ -21,10 +21,8 @@ public sealed class GameParts
 /// </summary>
 public static class GameHost
 {
+    // What the game registered; a program registers it first thing.
     static GameParts? parts;
-
-    /// <summary>The parts the game registered; a program registers them first thing.</summary>
-    public static GameParts Parts => parts ?? throw new InvalidOperationException("no game registered: call the game's Register() at start-up");
 
     /// <summary>Take the game's parts; <paramref name="catalog"/> is made from its scripts unless given (tests add their probes).</summary>
     public static void Register(GameParts game, ComponentCatalog? catalog = null)
