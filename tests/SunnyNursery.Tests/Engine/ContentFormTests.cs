@@ -9,6 +9,21 @@ public class ContentFormTests
     static readonly string Content = GameHost.FindContent(null);
     static readonly ContentFormatter Formatter = new(SunnyNurseryGame.Catalog);
 
+    public static TheoryData<string> ShippedFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in ContentFormatter.Files(Content)) data.Add(Path.GetRelativePath(Content, f).Replace('\\', '/'));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedFiles))]
+    public void Every_shipped_scene_and_template_is_in_the_canonical_form(string file)
+    {
+        var text = File.ReadAllText(Path.Combine(Content, file));
+        Assert.True(Formatter.Format(text) == text, $"{file} is not in the canonical form: run `dotnet run --project tools/ContentFormat`");
+    }
+
     [Fact]
     public void The_formatter_drops_defaults_puts_vectors_on_one_line_and_orders_keys()
     {
