@@ -21,7 +21,10 @@ public static class WindowHost
         stdin ??= Console.In;
         stdout ??= Console.Out;
         stderr ??= Console.Error;
-        void Warn(string m) => stderr.WriteLine(m);
+        // What the game has to say while the display is being checked waits for the answer, so that
+        // a missing display is still the only line.
+        var said = new HeldLines();
+        void Warn(string m) => said.WriteLine(m);
         int Cannot(string why)
         {
             stderr.WriteLine($"error: cannot open a window ({why}); use --headless");
@@ -30,9 +33,9 @@ public static class WindowHost
 
         try { o.CheckFiles(); }
         catch (UsageException e) { stderr.WriteLine("error: " + e.Message); return 2; }
-        // Checked before the content loads, and held until the window is up.
-        using var display = DisplayProbe.Open(out var missing);
-        if (display == null) return Cannot(missing!);
+        // The display check loads the OpenGL driver, which takes a while: it runs beside reading the
+        // content. Its connection is held until the window is up.
+        var probing = Task.Run(() => (Display: DisplayProbe.Open(out var why), Why: why));
         // Raylib talks on stdout; that is where dumps go, so it stays quiet unless asked.
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("SUNNY_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.None);
 
@@ -41,7 +44,15 @@ public static class WindowHost
         var audio = new RaylibAudio(Warn);
         try
         {
-            if (GameHost.Open(o, audio, ads, stderr, out var exit) is not { } rt) return exit;
+            var opened = GameHost.Open(o, audio, ads, said, out var exit);
+            using var display = probing.Result.Display;
+            if (display == null)
+            {
+                said.Drop();
+                return Cannot(probing.Result.Why!);
+            }
+            said.Release(stderr);
+            if (opened is not { } rt) return exit;
 
             // Progress is saved on a worker from here on; the frame never waits for the disk.
             rt.Settings.WriteBehind();

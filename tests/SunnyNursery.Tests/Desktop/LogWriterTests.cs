@@ -55,4 +55,25 @@ public class LogWriterTests
         }
         Assert.Equal("one\ntwo\n", stream.ToString());
     }
+
+    [Fact]
+    public void Held_lines_wait_for_their_place_and_then_pass_straight_through()
+    {
+        var released = new HeldLines();
+        released.WriteLine("warning: one");
+        released.Write("warning: ");
+        var stream = new StringWriter();
+        Assert.Equal("", stream.ToString());
+        released.Release(stream);
+        released.WriteLine("two");
+        Assert.Equal("warning: one\nwarning: two\n", stream.ToString());
+
+        var dropped = new HeldLines();
+        dropped.WriteLine("never seen");
+        dropped.Drop();
+        dropped.WriteLine("nor this");
+        var other = new StringWriter();
+        dropped.Release(other);
+        Assert.Equal("", other.ToString());
+    }
 }
