@@ -182,3 +182,21 @@ public interface IToolTarget
     /// <summary>The tool got here; a sweeping tool also counts it.</summary>
     void Arrive(bool counted);
 }
+
+/// <summary>What the targets of the level 5 and 6 tools do alike.</summary>
+static class ToolTargets
+{
+    /// <summary>At start: the action a target shows, and its first child, wait hidden for the tool.</summary>
+    public static void Hide(SceneObject target, SceneObject? action)
+    {
+        action?.SetActive(false);
+        if (target.ChildCount > 0) target.GetChild(0).SetActive(false);
+    }
+
+    /// <summary>A target acts once: then its script goes, or only stops.</summary>
+    public static void Done(ScriptComponent script, bool destroyed)
+    {
+        if (destroyed) script.Remove();
+        script.Enabled = false;
+    }
+}

@@ -30,8 +30,7 @@ public sealed class receptionscript2 : ScriptComponent, IToolTarget
     public override void OnStart()
     {
         ischecked = false;
-        if (IsPlain) currenttool?.SetActive(false);
-        if (gameObject.ChildCount > 0) gameObject.GetChild(0).SetActive(false);
+        ToolTargets.Hide(gameObject, IsPlain ? currenttool : null);
         isfinded = false;
     }
 
@@ -51,7 +50,6 @@ public sealed class receptionscript2 : ScriptComponent, IToolTarget
             m?.addwater();
             gameObject.SetActive(false);
         }
-        if (isdestroyed) Remove();
-        Enabled = false;
+        ToolTargets.Done(this, isdestroyed);
     }
 }

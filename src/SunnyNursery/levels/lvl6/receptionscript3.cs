@@ -29,8 +29,7 @@ public sealed class receptionscript3 : ScriptComponent, IToolTarget
     public override void OnStart()
     {
         ischecked = false;
-        if (!isthird && !isfour) currenttool?.SetActive(false);
-        if (gameObject.ChildCount > 0) gameObject.GetChild(0).SetActive(false);
+        ToolTargets.Hide(gameObject, !isthird && !isfour ? currenttool : null);
         isfinded = false;
     }
 
@@ -49,7 +48,6 @@ public sealed class receptionscript3 : ScriptComponent, IToolTarget
             m?.hidehand2(currentobject);
             m?.addwater();
         }
-        if (isdestroyed) Remove();
-        Enabled = false;
+        ToolTargets.Done(this, isdestroyed);
     }
 }
