@@ -22,6 +22,7 @@ public class DiagnosticFilesTests
         var data = Directory.CreateTempSubdirectory("sn-diag-");
         try
         {
+            string? key = null;
             using var p = Process.Start(DesktopProcess.Start("dotnet",
                 ["exec", "--runtimeconfig", file, dll, "--headless", "--scene", "menu", "--control", "--data-dir", data.FullName, "--no-ads"]))!;
             try
@@ -29,15 +30,16 @@ public class DiagnosticFilesTests
                 p.StandardInput.WriteLine("frames 1");
                 p.StandardInput.Flush();
                 Assert.Equal("ok", p.StandardOutput.ReadLine());
-                Assert.Equal(expected, Leftovers(p.Id).Length);
+                key = StartKey(p.Id);
+                Assert.Equal(expected, Leftovers(p.Id, key).Length);
                 DesktopProcess.Kill(p);
                 p.WaitForExit();
-                if (shipped) Assert.Empty(Leftovers(p.Id));
+                if (shipped) Assert.Empty(Leftovers(p.Id, key));
             }
             finally
             {
                 DesktopProcess.Kill(p);
-                foreach (var f in Leftovers(p.Id)) File.Delete(f);
+                if (key != null) foreach (var f in Leftovers(p.Id, key)) File.Delete(f);
             }
         }
         finally
@@ -47,6 +49,16 @@ public class DiagnosticFilesTests
         }
     }
 
-    static string[] Leftovers(int pid) =>
-        [.. Directory.GetFileSystemEntries(Path.GetTempPath(), $"clr-debug-pipe-{pid}-*"), .. Directory.GetFileSystemEntries(Path.GetTempPath(), $"dotnet-diagnostic-{pid}-*")];
+    // Killed processes leave their files behind, so on a busy machine an earlier process with the
+    // same id may have left some too; the runtime tells them apart by the process's start time.
+    static string[] Leftovers(int pid, string key) =>
+        [.. Directory.GetFileSystemEntries(Path.GetTempPath(), $"clr-debug-pipe-{pid}-{key}-*"), .. Directory.GetFileSystemEntries(Path.GetTempPath(), $"dotnet-diagnostic-{pid}-{key}-*")];
+
+    // The start time in clock ticks, field 22 of /proc/PID/stat (after the name, which may hold spaces).
+    static string StartKey(int pid)
+    {
+        if (!OperatingSystem.IsLinux()) return "*";
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        return stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19];
+    }
 }
