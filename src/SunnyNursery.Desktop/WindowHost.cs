@@ -75,7 +75,8 @@ public static class WindowHost
                 }
                 using var session = new WindowSession(rt, window, audio, host, qa);
                 // The ad cards come seconds later at the soonest; their sprites go with the background work.
-                session.KeepAlways(AdOverlay.Warm(rt.Content));
+                // The big pointer too: both are drawn over every scene and named by none.
+                session.KeepAlways([.. AdOverlay.Warm(rt.Content), rt.Content.Sprite(PadInput.Sprite)]);
                 // The first scene's sprites behind the loading picture, the next scenes' while it plays.
                 session.Load();
                 if (qa)
