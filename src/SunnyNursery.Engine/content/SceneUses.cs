@@ -56,6 +56,8 @@ public sealed class SceneUses
 
         foreach (var cb in o.Components)
         {
+            foreach (var a in (LeadsToAttribute[])Attribute.GetCustomAttributes(cb.Type.ClrType, typeof(LeadsToAttribute)))
+                if (lib.HasScene(a.Scene)) next.Add(a.Scene);
             bool isPicture = cb.Type.ClrType == typeof(SpriteView) || cb.Type.ClrType == typeof(UiImage);
             float size = 1f;
             if (cb.Type.ClrType == typeof(UiImage)

@@ -7,6 +7,7 @@ namespace SunnyNursery;
 /// A button for grown-ups: it acts only when held for <see cref="seconds"/> without sliding off, while a
 /// ring of dots fills around it. Letting go early does nothing at all, so a child's taps and drags pass by.
 /// </summary>
+[LeadsTo(ParentCorner.Scene)]
 public sealed class holdbutton : ScriptComponent
 {
     /// <summary>What a full hold does: "openparents" or "resetprogress".</summary>

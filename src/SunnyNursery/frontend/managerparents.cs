@@ -6,6 +6,8 @@ namespace SunnyNursery;
 /// The parents' corner: pictures only, so nothing needs reading or translating. Every choice is kept in
 /// settings at once and shown again whenever the corner opens.
 /// </summary>
+// The corner goes back where it was opened: the menu, the chooser or bedtime.
+[LeadsTo("menu"), LeadsTo("chooselvl"), LeadsTo(ParentCorner.Bedtime)]
 public sealed class managerparents : ScriptComponent
 {
     /// <summary>The last level's win stores this; unlocking all raises "lvl" to it.</summary>
