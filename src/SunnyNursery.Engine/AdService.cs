@@ -28,6 +28,12 @@ public interface AdService
 
     /// <summary>True while the service covers the game; the pointer then goes to it, not to the game.</summary>
     bool CoversGame { get; }
+
+    /// <summary>The frame's pointer while the service covers the game (a service that draws over it takes the pointer).</summary>
+    void Pointer(bool pressed, bool released, System.Numerics.Vector2 screen) { }
+
+    /// <summary>The game time of every frame the game runs (a service that paces its cards by play).</summary>
+    void Played(float gameDt) { }
 }
 
 public readonly record struct AdRequest(long Frame, string Op);
@@ -73,16 +79,6 @@ public sealed class AdLog(AdService inner, Func<long> frame) : AdService
     public event Action<bool> RewardedVideoAvailabilityChanged { add => inner.RewardedVideoAvailabilityChanged += value; remove => inner.RewardedVideoAvailabilityChanged -= value; }
     public void Update(float realDt) => inner.Update(realDt);
     public bool CoversGame => inner.CoversGame;
-}
-
-/// <summary>A service that draws over the game takes the pointer while it does.</summary>
-public interface IAdPointer
-{
-    void Pointer(bool pressed, bool released, System.Numerics.Vector2 screen);
-}
-
-/// <summary>A service that paces its cards by play: told the game time of every frame the game runs.</summary>
-public interface IAdPlayTime
-{
-    void Played(float gameDt);
+    public void Pointer(bool pressed, bool released, System.Numerics.Vector2 screen) => inner.Pointer(pressed, released, screen);
+    public void Played(float gameDt) => inner.Played(gameDt);
 }

@@ -126,7 +126,7 @@ public sealed class GameRuntime
         StrayKeys.Sample();
         if (Ads.CoversGame)
         {
-            (AdLog.Inner as IAdPointer)?.Pointer(Pointer.Pressed, Pointer.Released, Pointer.ScreenPosition);
+            Ads.Pointer(Pointer.Pressed, Pointer.Released, Pointer.ScreenPosition);
             Pointer.Block();
             StrayKeys.Block();
         }
@@ -190,7 +190,7 @@ public sealed class GameRuntime
             }
         }
         Ads.Update((float)dt);
-        (AdLog.Inner as IAdPlayTime)?.Played(GameClock.Delta);
+        Ads.Played(GameClock.Delta);
         // A card asked for in this frame (the caller went on in the same step) stops the game from here.
         if (Ads.CoversGame && !UnderCard) SetUnderCard(true);
         Audio.Update();

@@ -9,7 +9,7 @@ namespace SunnyNursery;
 /// <see cref="Update"/>; the window draws the state this exposes. A child is not interrupted often:
 /// an interstitial is ready only after some minutes of play, counted on the game clock.
 /// </summary>
-public sealed class HouseAds : AdService, IAdPointer, IAdPlayTime
+public sealed class HouseAds : AdService
 {
     /// <summary>Play (game-clock seconds) before the first interstitial of a run, and between two cards.</summary>
     public const double FirstCardAfter = 180, CardGap = 180;

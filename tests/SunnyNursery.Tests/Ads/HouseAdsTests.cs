@@ -122,7 +122,7 @@ public class HouseAdsTests
         Assert.False(w.Ads.CloseHeld);
         var on = w.Ads.CloseRect.Centre;
         var off = HouseAds.InterstitialCard.Centre;
-        IAdPointer p = w.Ads;
+        AdService p = w.Ads;
 
         p.Pointer(true, false, pressOnIt ? on : off);
         Assert.Equal(pressOnIt, w.Ads.CloseHeld);
@@ -138,7 +138,7 @@ public class HouseAdsTests
     {
         var w = new Watched().WithVideo();
         w.Ads.ShowRewardedVideo();
-        ((IAdPointer)w.Ads).Pointer(true, true, w.Ads.CloseRect.Centre);
+        ((AdService)w.Ads).Pointer(true, true, w.Ads.CloseRect.Centre);
         Assert.Equal(["unavailable", "videoClosed"], w.Events);
     }
 
@@ -216,7 +216,7 @@ public class HouseAdsTests
                 Assert.True(HouseAds.Window.Contains(new Vector2(r.X + r.W, r.Y + r.H)), $"{r} ends off the window");
             }
             Assert.True(w.Ads.CloseRect.W >= 120, "the close button is too small for small fingers");
-            ((IAdPointer)w.Ads).Pointer(true, true, w.Ads.CloseRect.Centre);
+            ((AdService)w.Ads).Pointer(true, true, w.Ads.CloseRect.Centre);
         }
         Assert.Equal(["interstitialClosed", "unavailable", "videoClosed"], w.Events);
     }
@@ -253,8 +253,8 @@ public class HouseAdsTests
         var where = w.Ads.CloseRect.Centre;
         w.Run(HouseAds.VideoSeconds + 0.1);
         w.Events.Clear();
-        ((IAdPointer)w.Ads).Pointer(true, false, where);
-        ((IAdPointer)w.Ads).Pointer(false, true, where);
+        ((AdService)w.Ads).Pointer(true, false, where);
+        ((AdService)w.Ads).Pointer(false, true, where);
         Assert.Empty(w.Events);
         Assert.False(w.Ads.CloseHeld);
     }
