@@ -24,6 +24,35 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void Setting_the_same_parent_again_keeps_the_object_listed_once_in_its_place()
+    {
+        var rt = EngineFixture.Start("lifecycle");
+        var second = rt.Obj("second");
+        var first = rt.Obj("first");
+        second.SetParent(first);
+        int count = first.ChildCount;
+        second.SetParent(first);
+        Assert.Equal(count, first.ChildCount);
+        Assert.Single(rt.AllObjects(), o => o == second);
+    }
+
+    [Fact]
+    public void A_destroyed_object_and_its_children_leave_the_tag_lookup()
+    {
+        var rt = EngineFixture.Start("lifecycle");
+        var parent = rt.CreateObject("Holder");
+        parent.Tag = "Toy";
+        var child = rt.CreateObject("Held", parent);
+        child.Tag = "Hidden";
+        Assert.Same(parent, rt.FindWithTag("Toy"));
+        Assert.Same(child, rt.FindWithTag("Hidden"));
+        parent.Destroy();
+        rt.Run();
+        Assert.Null(rt.FindWithTag("Toy"));
+        Assert.Null(rt.FindWithTag("Hidden"));
+    }
+
+    [Fact]
     public void An_object_moved_under_a_surviving_object_survives_the_next_load_with_its_children()
     {
         var rt = EngineFixture.Start("lifecycle");
