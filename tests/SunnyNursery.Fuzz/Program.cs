@@ -16,19 +16,28 @@ public static class Program
         SunnyNurseryGame.Register();
         int seconds = 600, threads = 1;
         string outDir = "fuzz-crashes";
-        var names = new List<string>();
+        var targets = new List<Target>();
+        string known = string.Join(", ", Target.All.Select(t => t.Name));
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--seconds": seconds = int.Parse(args[++i]); break;
-                case "--threads": threads = int.Parse(args[++i]); break;
-                case "--out": outDir = args[++i]; break;
-                default: names.Add(args[i]); break;
+                case "--seconds" when i + 1 < args.Length && int.TryParse(args[i + 1], out seconds) && seconds > 0: i++; break;
+                case "--threads" when i + 1 < args.Length && int.TryParse(args[i + 1], out threads) && threads > 0: i++; break;
+                case "--out" when i + 1 < args.Length && args[i + 1].Length > 0: outDir = args[++i]; break;
+                default:
+                    var t = Target.All.SingleOrDefault(t => t.Name == args[i]);
+                    if (t == null)
+                    {
+                        // a bad argument is one line, as the game itself answers
+                        Console.Error.WriteLine($"usage: [TARGET...] [--seconds S] [--threads N] [--out DIR]; '{args[i]}' is not understood (targets: {known})");
+                        return 2;
+                    }
+                    targets.Add(t);
+                    break;
             }
         }
-        var targets = names.Count == 0 ? Target.All : names.Select(n => Target.All.SingleOrDefault(t => t.Name == n)
-            ?? throw new ArgumentException($"unknown target '{n}' ({string.Join(", ", Target.All.Select(t => t.Name))})")).ToArray();
+        if (targets.Count == 0) targets.AddRange(Target.All);
         int crashes = 0;
         foreach (var t in targets) crashes += Fuzz(t, seconds, threads, outDir);
         return crashes == 0 ? 0 : 1;
