@@ -227,4 +227,22 @@ public class AnimationTests
         Assert.Equal("only", d.CurrentState);
         Assert.Equal(5.5f, d.Owner.LocalPosition.X, 3);
     }
+
+    // Level 7's baby has the bools yerdaa, laugh and zzz; a name it does not have touches none of them.
+    [Theory]
+    [InlineData("nope")]
+    [InlineData("Laugh")]
+    [InlineData("")]
+    public void A_parameter_the_controller_does_not_have_changes_nothing(string name)
+    {
+        var rt = TestGame.Real("lvl7");
+        rt.Run();
+        var baby = rt.Object("Baby").Get<AnimationDriver>()!;
+        baby.SetBool(name, true);
+        baby.SetTrigger(name);
+        Assert.False(baby.GetBool(name));
+        Assert.False(baby.IsTriggerSet(name));
+        Assert.All(new[] { "yerdaa", "laugh", "zzz" }, b => Assert.False(baby.GetBool(b), b));
+    }
 }
+
