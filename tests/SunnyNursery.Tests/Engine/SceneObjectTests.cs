@@ -50,6 +50,12 @@ public class SceneObjectTests
         rt.Run();
         Assert.Null(rt.FindWithTag("Toy"));
         Assert.Null(rt.FindWithTag("Hidden"));
+        // An object whose tag is taken away is not found by an empty tag.
+        var untagged = rt.CreateObject("Was");
+        untagged.Tag = "Toy";
+        untagged.Tag = "";
+        Assert.Null(rt.FindWithTag(""));
+        Assert.Null(rt.FindWithTag("Toy"));
     }
 
     [Fact]
