@@ -63,4 +63,17 @@ public class StateDumpTests
         var playing = doc.RootElement.GetProperty("playing").EnumerateArray().Select(e => e.GetString()).ToHashSet();
         Assert.Equal(["5", "theme1"], playing.Order());
     }
+
+    [Fact]
+    public void An_object_carries_its_tag_only_when_it_has_one()
+    {
+        var rt = new GameRuntime(TestGame.RealContent, log: _ => { });
+        rt.CreateEmptyScene("test");
+        rt.CreateObject("Plain");
+        rt.CreateObject("Tagged").Tag = "Toy";
+        using var doc = Read(rt);
+        var objects = doc.RootElement.GetProperty("objects");
+        Assert.False(objects[0].TryGetProperty("tag", out _));
+        Assert.Equal("Toy", objects[1].GetProperty("tag").GetString());
+    }
 }
