@@ -45,9 +45,10 @@ public class StateDumpTests
         rt.AddComponent<AudioChannel>(o);
         rt.AddComponent<delaydestroyscript>(o, d => d.delay = 9);
         rt.AddComponent<delaydestroyscript>(o, d => d.delay = 9);
+        rt.AddComponent<delaydestroyscript>(o, d => d.delay = 9);
         using var doc = Read(rt);
         var keys = doc.RootElement.GetProperty("objects")[0].GetProperty("components").EnumerateObject().Select(p => p.Name);
-        Assert.Equal(["AudioChannel:x", "AudioChannel:x#2", "AudioChannel", "delaydestroyscript", "delaydestroyscript#2"], keys);
+        Assert.Equal(["AudioChannel:x", "AudioChannel:x#2", "AudioChannel", "delaydestroyscript", "delaydestroyscript#2", "delaydestroyscript#3"], keys);
     }
 
     [Fact]
@@ -75,5 +76,33 @@ public class StateDumpTests
         var objects = doc.RootElement.GetProperty("objects");
         Assert.False(objects[0].TryGetProperty("tag", out _));
         Assert.Equal("Toy", objects[1].GetProperty("tag").GetString());
+    }
+
+    [Fact]
+    public void A_playing_channel_is_dumped_with_its_object_and_the_sound_log()
+    {
+        var rt = TestGame.Real("menu");
+        rt.Run();
+        var audio = rt.Find<manageraudio>()!;
+        audio.play("5");
+        var ch = audio.Owner.Components.OfType<AudioChannel>().First(c => c.Name == "5");
+        using var doc = Read(rt);
+        var root = doc.RootElement;
+        Assert.Equal(rt.FrameCount, root.GetProperty("frame").GetInt64());
+        Assert.True(root.GetProperty("time").GetDouble() > 0);
+        var services = root.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == audio.Owner.Path);
+        Assert.Equal(audio.Owner.Scene.Name, services.GetProperty("scene").GetString());
+        Assert.True(services.GetProperty("activeSelf").GetBoolean());
+        Assert.True(services.GetProperty("active").GetBoolean());
+        Assert.Equal(3, services.GetProperty("position").GetArrayLength());
+        Assert.Equal([1.0, 1.0, 1.0], services.GetProperty("scale").EnumerateArray().Select(e => e.GetDouble()));
+        var dumped = services.GetProperty("components").GetProperty("AudioChannel:5");
+        Assert.True(dumped.GetProperty("enabled").GetBoolean());
+        Assert.Equal(ch.Clip!.Path, dumped.GetProperty("clip").GetString());
+        Assert.True(dumped.GetProperty("playing").GetBoolean());
+        Assert.Equal(ch.Mute, dumped.GetProperty("mute").GetBoolean());
+        Assert.Equal(ch.Loop, dumped.GetProperty("loop").GetBoolean());
+        var last = root.GetProperty("sounds").EnumerateArray().Last();
+        Assert.Equal(("play", "5", rt.FrameCount), (last.GetProperty("op").GetString(), last.GetProperty("name").GetString(), last.GetProperty("frame").GetInt64()));
     }
 }
