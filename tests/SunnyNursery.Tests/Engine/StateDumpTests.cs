@@ -105,4 +105,43 @@ public class StateDumpTests
         var last = root.GetProperty("sounds").EnumerateArray().Last();
         Assert.Equal(("play", "5", rt.FrameCount), (last.GetProperty("op").GetString(), last.GetProperty("name").GetString(), last.GetProperty("frame").GetInt64()));
     }
+
+    [Fact]
+    public void Sprites_pictures_and_drivers_are_dumped_as_they_are()
+    {
+        var rt = TestGame.Real("menu");
+        rt.RunSeconds(1);
+        using var doc = Read(rt);
+        var byPath = doc.RootElement.GetProperty("objects").EnumerateArray().ToLookup(o => o.GetProperty("path").GetString());
+        static double[] Nums(JsonElement e) => e.EnumerateArray().Select(x => x.GetDouble()).ToArray();
+        static double[] Col(System.Numerics.Vector4 c) => [Math.Round(c.X, 4), Math.Round(c.Y, 4), Math.Round(c.Z, 4), Math.Round(c.W, 4)];
+        int checkedSprites = 0, checkedImages = 0, checkedDrivers = 0;
+        foreach (var o in rt.AllObjects())
+        {
+            if (byPath[o.Path].Count() != 1) continue;
+            var comps = byPath[o.Path].Single().GetProperty("components");
+            if (o.Get<SpriteView>() is { } sv && comps.TryGetProperty("SpriteView", out var s))
+            {
+                Assert.Equal(sv.SortingOrder, s.GetProperty("order").GetInt32());
+                Assert.Equal(sv.Sprite?.Path, s.GetProperty("sprite").GetString());
+                Assert.Equal(Col(sv.Color), Nums(s.GetProperty("color")));
+                checkedSprites++;
+            }
+            if (o.Get<UiImage>() is { } img && comps.TryGetProperty("UiImage", out var u))
+            {
+                Assert.Equal(img.Sprite?.Path, u.GetProperty("sprite").GetString());
+                Assert.Equal(Col(img.Color), Nums(u.GetProperty("color")));
+                Assert.Equal([Math.Round(img.EffectiveSize.X, 4), Math.Round(img.EffectiveSize.Y, 4)], Nums(u.GetProperty("size")));
+                checkedImages++;
+            }
+            if (o.Get<AnimationDriver>() is { } d && comps.TryGetProperty("AnimationDriver", out var a))
+            {
+                Assert.Equal(d.CurrentState, a.GetProperty("state").GetString());
+                Assert.Equal(d.Controller?.Path, a.GetProperty("controller").GetString());
+                Assert.Equal(d.ParameterValues().Select(p => p.Name), a.GetProperty("parameters").EnumerateObject().Select(p => p.Name));
+                checkedDrivers++;
+            }
+        }
+        Assert.True(checkedSprites + checkedImages > 0 && checkedDrivers > 0, $"{checkedSprites} sprites, {checkedImages} pictures, {checkedDrivers} drivers");
+    }
 }
