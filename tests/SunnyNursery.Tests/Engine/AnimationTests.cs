@@ -189,6 +189,7 @@ public class AnimationTests
     [InlineData("rotation", "", true, "[[0, 0], [1, 90]]", 55f, 0f)]
     [InlineData("scale", "", false, "[[0, 1, 1], [1, 2, 3]]", 1.5f, 2f)]
     [InlineData("scale", "", true, "[[0, 1, 1], [1, 2, 3]]", 3f, 4f)]
+    [InlineData("scale", "", false, "[[0, 1], [1, 3]]", 2f, 2f)]
     public void Relative_tracks_add_to_the_rest_pose_and_absolute_tracks_replace_it(
         string property, string path, bool relative, string keys, float x, float y)
     {
