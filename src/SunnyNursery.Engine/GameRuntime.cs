@@ -432,7 +432,8 @@ public sealed class GameRuntime
         building.Clear();
         foreach (var (c, _, _) in made)
         {
-            if (c is not ScriptComponent s || !s.Alive) continue;
+            var s = c as ScriptComponent;
+            if (s == null || !s.Alive) continue;
             s.Created = true;
             s.OnCreate();
             toStart.Add(s);

@@ -26,8 +26,10 @@ public sealed class InputDriver(GameRuntime runtime, Action stepFrame, Action<st
         try
         {
             int n = 0;
-            for (string? line; (stop == null || !stop()) && (line = ReadLine(reader, $"{name}:{n + 1}")) != null;)
+            while (stop == null || !stop())
             {
+                var line = ReadLine(reader, $"{name}:{n + 1}");
+                if (line == null) break;
                 n++;
                 if (!driver.Execute(line, $"{name}:{n}")) break;
                 if (o.Control && !line.TrimStart().StartsWith("dump", StringComparison.Ordinal)) stdout.WriteLine("ok");

@@ -32,7 +32,12 @@ public class CommandLineTests
         var err = new StringWriter();
         Console.SetError(err);
         try { return (SunnyNursery.Desktop.Program.Main(args), err.ToString()); }
-        finally { Console.SetError(old); }
+        finally
+        {
+            Console.SetError(old);
+            // The program registers the game alone; later tests in this process need the probes back.
+            Probes.TestParts.Register();
+        }
     }
 }
 
