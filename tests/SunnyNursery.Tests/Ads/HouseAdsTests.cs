@@ -245,16 +245,23 @@ public class HouseAdsTests
         Assert.Equal(new Vector2(60, 45), r.Centre);
     }
 
-    [Fact]
-    public void With_no_card_up_a_tap_where_the_close_button_was_closes_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_no_card_up_a_tap_where_the_close_button_was_closes_nothing(bool video)
     {
-        var w = new Watched().WithVideo();
-        w.Ads.ShowRewardedVideo();
+        var w = video ? new Watched().WithVideo() : new Watched().WithInterstitial();
+        if (video) w.Ads.ShowRewardedVideo();
+        else w.Ads.ShowInterstitial();
         var where = w.Ads.CloseRect.Centre;
-        w.Run(HouseAds.VideoSeconds + 0.1);
+        w.Run((video ? HouseAds.VideoSeconds : HouseAds.InterstitialSeconds) + 0.1);
         w.Events.Clear();
-        ((AdService)w.Ads).Pointer(true, false, where);
-        ((AdService)w.Ads).Pointer(false, true, where);
+        // Where the card's close button was, and where it is drawn with no card up.
+        foreach (var at in new[] { where, w.Ads.CloseRect.Centre })
+        {
+            ((AdService)w.Ads).Pointer(true, false, at);
+            ((AdService)w.Ads).Pointer(false, true, at);
+        }
         Assert.Empty(w.Events);
         Assert.False(w.Ads.CloseHeld);
     }
