@@ -92,7 +92,8 @@ public sealed class managerparents : ScriptComponent
     {
         for (int i = 0; i < steps.Count; i++)
         {
-            if (steps[i].Get<UiImage>() is not { } img) continue;
+            var img = steps[i].Get<UiImage>();
+            if (img == null) continue;
             img.Sprite = i == 0 ? (step == 0 ? muteon : muteoff) : (i <= step ? baron : baroff);
         }
     }

@@ -23,7 +23,8 @@ static class Level6ContentCheck
             if (c.Type.ClrType != typeof(managerlvl6)) continue;
             foreach (var (slot, plan) in c.Fields)
             {
-                if (Array.IndexOf(DeviceFields, slot.Name) < 0 || plan is not ConstPlan { Value: Template t }) continue;
+                var t = (plan as ConstPlan)?.Value as Template;
+                if (Array.IndexOf(DeviceFields, slot.Name) < 0 || t == null) continue;
                 if (!DestroyedTogether(t.Root, false))
                     throw ContentException.At(scene.File, path, "managerlvl6", slot.Name,
                         $"in '{t.Path}' every controlldevice must sit on the operationdevice's object or below it, or the cursor stays hidden after the device is used");
