@@ -46,23 +46,37 @@ public class ParentCornerTests
     public void TheGearOpensTheCornerOnlyWhenHeldThreeSeconds(string scene, double hold, double slideAfter, bool opens)
     {
         var rt = Start(scene);
-        var gate = rt.Object("Canvas/Parents").Get<holdbutton>()!;
+        var gear = rt.Object("Canvas/Parents");
+        var gate = gear.Get<holdbutton>()!;
+        var rest = gear.LocalScale;
         var lit = new List<int>();
+        float wobble = 0;
         var at = ScreenOf(rt, "Canvas/Parents");
         rt.Pointer.Press(at);
         for (int f = 0; f < hold * 60 && rt.Scenes.Active!.Name == scene; f++)
         {
             if (f >= slideAfter * 60) rt.Pointer.MoveTo(at + new Vector2(300, -300));
             rt.Run();
-            if (f % 30 == 29 && gate.Alive) lit.Add(gate.ring.Count(d => d.ActiveSelf));
+            if (!gate.Alive) continue;
+            wobble = MathF.Max(wobble, MathF.Abs(gear.LocalScale.X / rest.X - 1));
+            if (f % 30 == 29) lit.Add(gate.ring.Count(d => d.ActiveSelf));
         }
         rt.Pointer.Release();
-        rt.Run(2);
+        // Long enough after letting go that a hold still counting would have opened it.
+        rt.Run(60);
 
         Assert.Equal(opens ? ParentCorner.Scene : scene, rt.Scenes.Active!.Name);
-        // The ring fills as the hold goes on, and is empty again after letting go early.
-        Assert.True(lit.Take(4).SequenceEqual(lit.Take(4).Order()), string.Join(",", lit));
-        if (!opens) Assert.All(rt.Object("Canvas/Parents").Get<holdbutton>()!.ring, d => Assert.False(d.ActiveSelf));
+        Assert.Equal(opens ? 1 : 0, rt.Plays("button"));
+        // The ring fills evenly over the three seconds (two of its twelve dots each half second) while the
+        // gear wobbles a little, and all is at rest again after letting go early.
+        double steady = Math.Min(Math.Min(hold, slideAfter), 2.5);
+        for (int k = 0; (k + 1) * 0.5 <= steady; k++) Assert.True(gate.ring.Count * (k + 1) / 6 == lit[k], string.Join(",", lit));
+        Assert.InRange(wobble, 0.01f, 0.041f);
+        if (!opens)
+        {
+            Assert.All(gate.ring, d => Assert.False(d.ActiveSelf));
+            Assert.Equal(rest, gear.LocalScale);
+        }
     }
 
     [Fact]
@@ -138,10 +152,20 @@ public class ParentCornerTests
         var m = rt.Find<managerparents>()!;
         if (key == ParentSettings.PlayLimit)
             Assert.Equal(rt.Object(button).LocalPosition, m.limitring!.LocalPosition);
-        else if (button.Contains("Music", StringComparison.Ordinal))
-            Assert.Equal(value, m.musicsteps.Skip(1).Count(s => s.Get<UiImage>()!.Sprite == m.baron));
-        else if (key != ParentSettings.EffectsVolume)
+        else if (key is ParentSettings.MusicVolume or ParentSettings.EffectsVolume)
+        {
+            // Bars up to the chosen step, and the first step shows muted only when silent.
+            var steps = key == ParentSettings.MusicVolume ? m.musicsteps : m.effectsteps;
+            Assert.Equal(value, steps.Skip(1).Count(s => s.Get<UiImage>()!.Sprite == m.baron));
+            Assert.Equal(4 - value, steps.Skip(1).Count(s => s.Get<UiImage>()!.Sprite == m.baroff));
+            Assert.Equal(value == 0 ? m.muteon : m.muteoff, steps[0].Get<UiImage>()!.Sprite);
+        }
+        else
+        {
+            // A switch that is off shows its badge off and its icon faded.
             Assert.Equal(value == 1 ? m.badgeon : m.badgeoff, rt.Object(button + "/Badge").Get<UiImage>()!.Sprite);
+            Assert.Equal(value == 1 ? 1f : 0.45f, rt.Object(button).Get<UiImage>()!.Color.W);
+        }
     }
 
     [Fact]
@@ -158,6 +182,44 @@ public class ParentCornerTests
     }
 
     [Theory]
+    [InlineData(-3, 0)]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    [InlineData(9, 4)]
+    public void AStoredVolumeOutOfRangeReadsAsTheNearestStep(int stored, int step)
+    {
+        var s = new SettingsStore();
+        s.SetInt(ParentSettings.MusicVolume, stored);
+        s.SetInt(ParentSettings.EffectsVolume, stored);
+        Assert.Equal((step, step), (ParentSettings.Music(s), ParentSettings.Effects(s)));
+    }
+
+    [Fact]
+    public void SilentIsNoGainFullIsFullAndEachStepIsLouder()
+    {
+        var gains = Enumerable.Range(-1, ParentSettings.VolumeSteps + 1).Select(ParentSettings.Gain).ToArray();
+        Assert.Equal((0f, 0f, 1f), (gains[0], gains[1], gains[^1]));
+        for (int i = 2; i < gains.Length; i++) Assert.True(gains[i] > gains[i - 1], string.Join(" ", gains));
+        // A gentle curve: the middle step is well under half the full gain.
+        Assert.InRange(gains[3], 0.25f, 0.45f);
+    }
+
+    [Theory]
+    [InlineData(ParentCorner.Scene)]
+    [InlineData(ParentCorner.Bedtime)]
+    public void TimeInTheCornerOrAtBedtimeIsNotPlay(string scene)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt(ParentSettings.PlayLimit, 10);
+        var rt = Start(scene, settings);
+        rt.RunSeconds(11 * 60);
+        Assert.Equal(scene, rt.Scenes.Active!.Name);
+        Assert.Equal(0f, rt.Find<playclock>()!.played);
+    }
+
+    [Theory]
     [InlineData(0, 8)]
     [InlineData(5, 8)]
     [InlineData(9, 9)]
@@ -169,6 +231,7 @@ public class ParentCornerTests
         rt.Click("Canvas/Unlock");
         Assert.Equal(after, settings.GetInt("lvl"));
         Assert.Equal(0, settings.GetInt("anim"));
+        Assert.Equal(1, rt.Plays("14"));
     }
 
     [Theory]
@@ -192,6 +255,7 @@ public class ParentCornerTests
         Assert.Equal(resets ? (0, 0) : (8, 1), (onDisk.GetInt("lvl"), onDisk.GetInt("anim")));
         Assert.Equal(1, onDisk.GetInt(ParentSettings.MusicVolume));
         Assert.Equal(resets ? (0, 0) : (8, 1), (settings.GetInt("lvl"), settings.GetInt("anim")));
+        Assert.Equal(resets ? 1 : 0, rt.Plays("buton"));
     }
 
     [Fact]
@@ -217,15 +281,19 @@ public class ParentCornerTests
     [InlineData("chooselvl", "chooselvl")]
     [InlineData("menu", "menu")]
     [InlineData("bedtime", "menu")]
+    [InlineData(ParentCorner.Scene, "menu")]
     public void BackLeadsToWhereTheCornerWasOpenedAndBedtimeIsOver(string from, string back)
     {
         var rt = Start(from);
-        Hold(rt, "Canvas/Parents", 3.1);
+        // Started in the corner itself (as the command line can), it was opened from nowhere.
+        if (from != ParentCorner.Scene) Hold(rt, "Canvas/Parents", 3.1);
         Assert.Equal(ParentCorner.Scene, rt.Scenes.Active!.Name);
         rt.Run(30);
+        int clicks = rt.Plays("button");
         rt.Click("Canvas/Back");
         rt.Run();
         Assert.Equal(back, rt.Scenes.Active!.Name);
+        Assert.Equal(clicks + 1, rt.Plays("button"));
     }
 
     [Fact]
@@ -241,6 +309,8 @@ public class ParentCornerTests
         rt.RunSeconds(4);
         Assert.Equal("sprites/lvl7/baby_sleep.svg", rt.Object("Baby").Get<SpriteView>()!.Sprite!.Path);
         Assert.NotEmpty(rt.Sounds("play", "22"));
+        // The music stops for bedtime.
+        Assert.DoesNotContain(rt.Find<manageraudio>()!.sounds, s => manageraudio.IsMusic(s.name) && s.source is { IsPlaying: true });
 
         // A child's taps and pats everywhere but the gear change nothing.
         var rng = new Random(7);
