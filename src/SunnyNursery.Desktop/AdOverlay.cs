@@ -82,9 +82,7 @@ public static class AdOverlay
     static void Sprite(ContentLibrary content, TextureCache cache, Letterbox lb, string path, AdRect r, float degrees)
     {
         var sprite = content.Sprite(path);
-        var e = cache.Entry(sprite);
-        if (!e.HasTexture) e = cache.Now(sprite);
-        if (!e.HasTexture) return;
+        if (cache.ForDrawing(sprite) is not { } e) return;
         PixelSpace.Sprite(e, lb.DesignToRender(r.Centre), lb.DesignToRender(r.W), lb.DesignToRender(r.H), degrees, PixelSpace.Premultiplied(Vector4.One));
     }
 

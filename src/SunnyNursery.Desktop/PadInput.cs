@@ -71,10 +71,7 @@ public sealed class PadInput
     public void Draw(ContentLibrary content, TextureCache cache, Letterbox lb)
     {
         if (!Pointer.Enabled || !Pointer.InUse) return;
-        var sprite = content.Sprite(Sprite);
-        var e = cache.Entry(sprite);
-        if (!e.HasTexture) e = cache.Now(sprite);
-        if (!e.HasTexture) return;
+        if (cache.ForDrawing(content.Sprite(Sprite)) is not { } e) return;
         float size = lb.DesignToRender(DrawSize * (Pointer.Down ? HeldScale : 1));
         PixelSpace.Begin(lb.RenderWidth, lb.RenderHeight);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

@@ -77,10 +77,5 @@ public sealed class Renderer(TextureCache cache)
         Drawn++;
     }
 
-    SpriteTexture? Texture(SpriteAsset sprite)
-    {
-        var e = cache.Entry(sprite);
-        if (!e.HasTexture) e = cache.Now(sprite);
-        return e.HasTexture ? e : null;
-    }
+    SpriteTexture? Texture(SpriteAsset sprite) => cache.ForDrawing(sprite);
 }

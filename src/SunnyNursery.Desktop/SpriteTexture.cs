@@ -10,10 +10,13 @@ namespace SunnyNursery.Desktop;
 /// </summary>
 public readonly record struct Tile(Texture2D Texture, int X, int Y, int W, int H, int Left, int Top);
 
+/// <summary>How a sprite is held: not at all, as a small stand-in for a scene one step away, or at the size it is drawn.</summary>
+public enum Hold { None, StandIn, Full }
+
 /// <summary>What the window keeps for one sprite (in <see cref="SpriteAsset.Texture"/>): its parsed drawing and its textures.</summary>
 public sealed class SpriteTexture(SpriteAsset sprite)
 {
-    int w, h;
+    int w, h, levels;
     long bytes;
     Tile[] tiles = [];
 
@@ -25,8 +28,9 @@ public sealed class SpriteTexture(SpriteAsset sprite)
     internal bool Broken;
     /// <summary>How much larger than its natural size the scenes draw it at most (animations that grow it).</summary>
     internal float Reach = 1;
-    /// <summary>Used by the current scene or one a step away; the others give their texture back.</summary>
-    internal bool Wanted;
+    /// <summary>Full for the current scene's sprites, a stand-in for those of the scenes one step away; the others give their texture back.</summary>
+    internal Hold Role;
+    internal bool Wanted => Role != Hold.None;
 
     /// <summary>The textures drawn now (one, or the tiles of a large picture); they may be of an older size until the new one is ready.</summary>
     public ReadOnlySpan<Tile> Tiles => tiles;
@@ -38,13 +42,13 @@ public sealed class SpriteTexture(SpriteAsset sprite)
     /// <summary>GPU bytes held, mip levels included.</summary>
     public long Bytes => HasTexture ? bytes : 0;
 
-    internal bool Has(int width, int height) => HasTexture && w == width && h == height;
+    internal bool Has(int width, int height, int mipLevels) => HasTexture && w == width && h == height && levels == mipLevels;
 
     /// <summary>A new size is ready: it replaces the old one at once.</summary>
-    internal void Set(int width, int height, Tile[] made, long madeBytes)
+    internal void Set(int width, int height, int mipLevels, Tile[] made, long madeBytes)
     {
         Unload();
-        (w, h, tiles, bytes) = (width, height, made, madeBytes);
+        (w, h, levels, tiles, bytes) = (width, height, mipLevels, made, madeBytes);
         HasTexture = true;
     }
 

@@ -7,8 +7,9 @@ using SunnyNursery.Platform;
 namespace SunnyNursery.Desktop;
 
 /// <summary>
-/// Sprite textures at the window's real pixel scale, for the sprites the current scene and the
-/// scenes one step away can show (<see cref="Want"/>); the others give their textures back.
+/// Sprite textures at the window's real pixel scale: the current scene's at their drawn size, the
+/// scenes one step away's as small stand-ins (<see cref="Want"/>); the others give their textures back.
+/// A sprite drawn while it has only its stand-in asks for its full size (<see cref="ForDrawing"/>).
 /// Rasterising and building the mip levels run on worker threads; the main thread uploads them in
 /// bands of rows within a budget each frame (<see cref="Pump"/>). A sprite keeps drawing its old
 /// size until its new one is complete, so a resize never shows holes, and then the old size goes.
@@ -27,11 +28,11 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>One texture's premultiplied RGBA pixels, every mip level, largest first, one after the
     /// other (native memory, freed as soon as it is on the GPU).</summary>
-    sealed unsafe class Part(int x, int y, int w, int h, int left, int top, int pw, int ph)
+    sealed unsafe class Part(int x, int y, int w, int h, int left, int top, int pw, int ph, int levels)
     {
         public readonly int X = x, Y = y, W = w, H = h, Left = left, Top = top, PW = pw, PH = ph;
-        public readonly int Levels = TextureCache.Levels(pw, ph);
-        public byte* Pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)LevelBytes(pw, ph, TextureCache.Levels(pw, ph)));
+        public readonly int Levels = Math.Min(levels, TextureCache.Levels(pw, ph));
+        public byte* Pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)LevelBytes(pw, ph, Math.Min(levels, TextureCache.Levels(pw, ph))));
 
         public void Free()
         {
@@ -41,10 +42,10 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>A sprite rasterised at one size, as one part or as tiles; no parts when it could not be drawn.</summary>
-    sealed class Made(SpriteTexture entry, int w, int h, Part[] parts, int generation)
+    sealed class Made(SpriteTexture entry, int w, int h, int levels, Part[] parts, int generation)
     {
         public readonly SpriteTexture Entry = entry;
-        public readonly int W = w, H = h, Generation = generation;
+        public readonly int W = w, H = h, Levels = levels, Generation = generation;
         public readonly Part[] Parts = parts;
 
         public void Free()
@@ -76,6 +77,10 @@ public sealed class TextureCache : IDisposable
     int generation;
     int total, finished;
     float? pendingScale;
+    // The stand-ins' size against their drawn size, chosen with the plan.
+    float standIn = 0.25f;
+    // A sprite drawn this frame asked for its full size.
+    bool promoted;
 
     readonly RasterCache? disk;
 
@@ -94,14 +99,12 @@ public sealed class TextureCache : IDisposable
     /// <summary>GPU bytes of every texture held.</summary>
     public long Bytes => entries.Sum(e => e.Bytes);
     public int ResidentSprites => entries.Count(e => e.HasTexture);
-    /// <summary>GPU bytes the wanted sprites take at the current scale.</summary>
-    public long WantedBytes => entries.Where(e => e.Wanted && !e.Broken).Sum(e => { var (w, h) = TextureSize(e, Scale); return LevelBytes(w, h, Levels(w, h)); });
 
     public static (int W, int H) PixelSize(SpriteAsset s, float scale) =>
         (Math.Clamp((int)MathF.Round(s.Width * scale), 1, MaxSide), Math.Clamp((int)MathF.Round(s.Height * scale), 1, MaxSide));
 
-    /// <summary>The texture's size: drawn at its largest, so sprites that grow stay crisp.</summary>
-    static (int W, int H) TextureSize(SpriteTexture e, float scale) => PixelSize(e.Sprite, (scale > 0 ? scale : 1) * e.Reach);
+    /// <summary>The texture a sprite should have: drawn at its largest, so sprites that grow stay crisp, or its stand-in.</summary>
+    (int W, int H, int Levels) Target(SpriteTexture e, float scale) => TexturePlan.Size(e.Sprite, e.Reach, e.Role, scale, standIn);
 
     /// <summary>A full chain down to 1 x 1, halving each time.</summary>
     internal static int Levels(int w, int h) => 1 + (int)Math.Floor(Math.Log2(Math.Max(w, h)));
@@ -125,25 +128,48 @@ public sealed class TextureCache : IDisposable
     /// <summary>Make sure these sprites are known and kept (drawn at the next build or on first use).</summary>
     public void Track(IEnumerable<SpriteAsset> sprites)
     {
-        foreach (var s in sprites) Entry(s).Wanted = true;
+        foreach (var s in sprites) Entry(s).Role = Hold.Full;
     }
 
     /// <summary>
-    /// Keep these sprites (with how much larger than their art they are drawn at most) and give back
-    /// every other texture; the kept ones are rasterised in the background at the current scale.
+    /// Keep the plan's sprites (full size or stand-ins) and give back every other texture; the kept
+    /// ones are rasterised in the background at the current scale.
     /// </summary>
-    public void Want(IReadOnlyDictionary<SpriteAsset, float> sprites)
+    public void Want(TexturePlan plan)
     {
-        foreach (var e in entries) e.Wanted = false;
-        foreach (var (s, reach) in sprites)
-        {
-            var e = Entry(s);
-            e.Wanted = true;
-            if (e.Reach < reach) e.Reach = reach;
-        }
+        foreach (var e in entries) e.Role = Hold.None;
+        Mark(plan.StandIn, Hold.StandIn);
+        Mark(plan.Full, Hold.Full);
+        standIn = plan.StandInFraction(Scale > 0 ? Scale : 1);
         foreach (var e in entries)
             if (!e.Wanted) e.Unload();
         Build(Scale > 0 ? Scale : 1);
+    }
+
+    void Mark(IReadOnlyDictionary<SpriteAsset, float> sprites, Hold role)
+    {
+        foreach (var (s, reach) in sprites)
+        {
+            var e = Entry(s);
+            e.Role = role;
+            if (e.Reach < reach) e.Reach = reach;
+        }
+    }
+
+    /// <summary>
+    /// The sprite's texture to draw now, or null when it cannot be drawn. One without any texture is made
+    /// on the spot; one with only its stand-in is drawn from it, scaled, until its full size is ready.
+    /// </summary>
+    public SpriteTexture? ForDrawing(SpriteAsset s)
+    {
+        var e = Entry(s);
+        if (e.Role != Hold.Full && !e.Broken)
+        {
+            e.Role = Hold.Full;
+            promoted = true;
+        }
+        if (!e.HasTexture && !e.Broken) Now(e);
+        return e.HasTexture ? e : null;
     }
 
     /// <summary>Rasterise every wanted sprite at this scale in the background.</summary>
@@ -159,19 +185,20 @@ public sealed class TextureCache : IDisposable
         Scale = scale;
         pendingScale = null;
         generation++;
-        var work = new List<(SpriteTexture, int, int)>();
+        var work = new List<(SpriteTexture E, int W, int H, int Levels)>();
         foreach (var e in entries)
         {
             if (e.Broken || !e.Wanted) continue;
-            var (w, h) = TextureSize(e, scale);
-            if (e.Has(w, h)) continue;
-            work.Add((e, w, h));
+            var (w, h, levels) = Target(e, scale);
+            if (e.Has(w, h, levels)) continue;
+            work.Add((e, w, h, levels));
         }
         total = work.Count;
         finished = 0;
         if (work.Count == 0) return;
-        // The biggest first: they take longest to upload.
-        work.Sort((a, b) => ((long)b.Item2 * b.Item3).CompareTo((long)a.Item2 * a.Item3));
+        // The current scene's first, then the stand-ins; the biggest first: they take longest to upload.
+        work.Sort((a, b) => a.E.Role != b.E.Role ? (b.E.Role == Hold.Full).CompareTo(a.E.Role == Hold.Full)
+            : ((long)b.W * b.H).CompareTo((long)a.W * a.H));
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
         int gen = generation;
@@ -181,21 +208,21 @@ public sealed class TextureCache : IDisposable
             {
                 Parallel.ForEach(work, new ParallelOptions { CancellationToken = token }, item =>
                 {
-                    var (e, w, h) = item;
-                    done.Enqueue(Make(e, w, h, gen));
+                    var (e, w, h, levels) = item;
+                    done.Enqueue(Make(e, w, h, levels, gen));
                 });
             }
             catch (OperationCanceledException) { }
         });
     }
 
-    unsafe Made Make(SpriteTexture e, int w, int h, int gen)
+    unsafe Made Make(SpriteTexture e, int w, int h, int levels, int gen)
     {
         using var bmp = Raster(e, w, h);
-        if (bmp == null) return new Made(e, w, h, [], gen);
+        if (bmp == null) return new Made(e, w, h, levels, [], gen);
         var src = (byte*)bmp.GetPixels();
         var parts = new List<Part>();
-        if ((long)w * h * 4 <= TileAbove) parts.Add(new Part(0, 0, w, h, 0, 0, w, h));
+        if ((long)w * h * 4 <= TileAbove) parts.Add(new Part(0, 0, w, h, 0, 0, w, h, levels));
         else
             for (int y = 0; y < h; y += TileSide)
                 for (int x = 0; x < w; x += TileSide)
@@ -204,7 +231,7 @@ public sealed class TextureCache : IDisposable
                     // A pixel of the neighbours round each tile, where there are neighbours.
                     int x0 = Math.Max(0, x - 1), y0 = Math.Max(0, y - 1);
                     int x1 = Math.Min(w, x + tw + 1), y1 = Math.Min(h, y + th + 1);
-                    parts.Add(new Part(x, y, tw, th, x - x0, y - y0, x1 - x0, y1 - y0));
+                    parts.Add(new Part(x, y, tw, th, x - x0, y - y0, x1 - x0, y1 - y0, levels));
                 }
         foreach (var p in parts)
         {
@@ -213,7 +240,7 @@ public sealed class TextureCache : IDisposable
                 Buffer.MemoryCopy(src + ((long)(y0 + row) * w + x0) * 4, p.Pixels + (long)row * p.PW * 4, (long)p.PW * 4, (long)p.PW * 4);
             MipChain.Build(p.Pixels, p.PW, p.PH, p.Levels);
         }
-        return new Made(e, w, h, [.. parts], gen);
+        return new Made(e, w, h, levels, [.. parts], gen);
     }
 
     SKBitmap? Raster(SpriteTexture e, int w, int h)
@@ -243,6 +270,11 @@ public sealed class TextureCache : IDisposable
     /// <summary>Upload finished sprites for up to <paramref name="budgetSeconds"/>; true once nothing is left to do.</summary>
     public bool Pump(double budgetSeconds)
     {
+        if (promoted)
+        {
+            promoted = false;
+            Build(Scale > 0 ? Scale : 1);
+        }
         long start = Stopwatch.GetTimestamp();
         try { return PumpFor(start, budgetSeconds); }
         finally { WorkMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds; }
@@ -252,7 +284,7 @@ public sealed class TextureCache : IDisposable
     {
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < budgetSeconds)
         {
-            if (active != null && (active.Made.Generation != generation || !active.Made.Entry.Wanted))
+            if (active != null && Stale(active.Made))
             {
                 // A size the window has left, or a sprite no scene near needs: stop sending it.
                 active.Unload();
@@ -262,7 +294,7 @@ public sealed class TextureCache : IDisposable
             if (active == null)
             {
                 if (!done.TryDequeue(out var d)) break;
-                if (d.Generation != generation || !d.Entry.Wanted) { d.Free(); continue; }
+                if (Stale(d)) { d.Free(); continue; }
                 if (d.Parts.Length == 0) { Broke(d.Entry); finished++; continue; }
                 active = new Upload(d);
             }
@@ -280,6 +312,14 @@ public sealed class TextureCache : IDisposable
             if (pendingScale is float s) Build(s);
         }
         return !Busy;
+    }
+
+    /// <summary>A size the window has left, or one its sprite no longer wants (a stand-in still beats a hole).</summary>
+    bool Stale(Made d)
+    {
+        if (d.Generation != generation || !d.Entry.Wanted) return true;
+        var t = Target(d.Entry, Scale);
+        return (t.W, t.H, t.Levels) != (d.W, d.H, d.Levels) && d.Entry.HasTexture;
     }
 
     static Texture2D Texture(uint id, Part p) =>
@@ -354,14 +394,14 @@ public sealed class TextureCache : IDisposable
         for (int i = 0; i < tiles.Length; i++)
         {
             var p = d.Parts[i];
-            // Mipmaps keep small draws (shrinking animations) smooth.
-            Raylib.SetTextureFilter(u.Tex[i], TextureFilter.Trilinear);
+            // Mipmaps keep small draws (shrinking animations) smooth; a stand-in has none.
+            Raylib.SetTextureFilter(u.Tex[i], p.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(u.Tex[i], TextureWrap.Clamp);
             tiles[i] = new Tile(u.Tex[i], p.X, p.Y, p.W, p.H, p.Left, p.Top);
             bytes += LevelBytes(p.PW, p.PH, p.Levels);
         }
         d.Free();
-        d.Entry.Set(d.W, d.H, tiles, bytes);
+        d.Entry.Set(d.W, d.H, d.Levels, tiles, bytes);
         finished++;
     }
 
@@ -372,21 +412,17 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>A sprite met while drawing that has no texture yet: make it right here.</summary>
-    public SpriteTexture Now(SpriteAsset s)
+    void Now(SpriteTexture e)
     {
-        var e = Entry(s);
-        if (e.HasTexture || e.Broken) return e;
         long start = Stopwatch.GetTimestamp();
         try { MakeNow(e); }
         finally { WorkMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds; }
-        return e;
     }
 
     void MakeNow(SpriteTexture e)
     {
-        e.Wanted = true;
-        var (w, h) = TextureSize(e, Scale);
-        var d = Make(e, w, h, generation);
+        var (w, h, levels) = Target(e, Scale);
+        var d = Make(e, w, h, levels, generation);
         if (d.Parts.Length == 0) { Broke(e); return; }
         var u = new Upload(d);
         UploadSome(u, Stopwatch.GetTimestamp(), double.MaxValue);

@@ -57,7 +57,7 @@ public sealed class WindowSession : IDisposable
         if (rt.Scenes.Active is { } first)
         {
             scene = first.Name;
-            Textures.Want(Merge([rt.Content.Uses(scene)], []));
+            Textures.Want(TexturePlan.Only(rt.Content.Uses(scene).Sprites));
         }
         else Textures.Track(rt.Content.Sprites);
         for (int frame = 0; Textures.Busy; frame++)
@@ -77,7 +77,7 @@ public sealed class WindowSession : IDisposable
     }
 
     string? scene;
-    Task<Dictionary<SpriteAsset, float>>? ahead;
+    Task<TexturePlan>? ahead;
     IReadOnlyCollection<SpriteAsset> always = [];
 
     /// <summary>Sprites kept whatever the scene (the ad cards drawn over it).</summary>
@@ -89,27 +89,7 @@ public sealed class WindowSession : IDisposable
     {
         var content = rt.Content;
         var keep = always;
-        ahead = Task.Run(() =>
-        {
-            var here = content.Uses(name);
-            var all = new List<SceneUses> { here };
-            foreach (var next in here.Next)
-            {
-                try { all.Add(content.Uses(next)); }
-                catch (ContentException) { } // reported when the game goes there, as in a headless run
-            }
-            return Merge(all, keep);
-        });
-    }
-
-    static Dictionary<SpriteAsset, float> Merge(IEnumerable<SceneUses> uses, IEnumerable<SpriteAsset> always)
-    {
-        var m = new Dictionary<SpriteAsset, float>();
-        foreach (var u in uses)
-            foreach (var (s, reach) in u.Sprites)
-                m[s] = m.TryGetValue(s, out var r) ? MathF.Max(r, reach) : reach;
-        foreach (var s in always) m.TryAdd(s, 1f);
-        return m;
+        ahead = Task.Run(() => TexturePlan.For(content, name, keep));
     }
 
     /// <summary>One game frame of <paramref name="dt"/> seconds, drawn and presented.</summary>

@@ -6,6 +6,8 @@ namespace SunnyNursery;
 /// The play-time limit a parent sets: counts play on the game clock and, once the limit is reached, takes
 /// the child to bedtime, which only the parents' corner leaves. The count starts again after a parent's visit.
 /// </summary>
+// Every scene has the clock, so bedtime is one step from each: its pictures are ready when the limit comes.
+[LeadsTo(ParentCorner.Bedtime)]
 public sealed class playclock : ScriptComponent
 {
     public string bedtimescene = ParentCorner.Bedtime;

@@ -5,10 +5,12 @@ namespace SunnyNursery.Tests.Engine;
 public class SceneUsesTests
 {
     [Theory]
-    [InlineData("menu", "chooselvl parents")]
-    [InlineData("lvl6", "chooselvl")]
+    // Every scene has the play clock, which can lead to bedtime.
+    [InlineData("menu", "bedtime chooselvl parents")]
+    [InlineData("lvl6", "bedtime chooselvl")]
     [InlineData("parents", "bedtime chooselvl menu")]
-    [InlineData("chooselvl", "lvl1 lvl2 lvl3 lvl4 lvl5 lvl6 lvl7 lvl8 menu parents")]
+    [InlineData("bedtime", "menu parents")]
+    [InlineData("chooselvl", "bedtime lvl1 lvl2 lvl3 lvl4 lvl5 lvl6 lvl7 lvl8 menu parents")]
     public void A_scene_leads_to_the_scenes_it_names(string scene, string next)
     {
         Assert.Equal(next, string.Join(" ", TestGame.RealContent.Uses(scene).Next.Order(StringComparer.Ordinal)));
