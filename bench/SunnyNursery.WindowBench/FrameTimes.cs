@@ -45,11 +45,15 @@ static class FrameTimes
         int colours = 0;
         bool check = false;
 
-        void Memory(string label)
+        string? playing = null;
+        string Memory(string label)
         {
             var p = Process.GetCurrentProcess();
             p.Refresh();
-            memory.Add($"  {label,-12} textures {textures!.Bytes / 1e6,6:F1} MB in {textures.Count} sprites ({textures.ResidentSprites} on the GPU), process RSS {p.WorkingSet64 / 1e6:F0} MB");
+            // What the scene shown needs: its own sprites at their drawn size, with mip levels.
+            long need = TexturePlan.For(rt!.Content, rt.Scenes.Active!.Name, []).FullBytes(textures!.Scale);
+            return $"  {label,-12} textures {textures.Bytes / 1e6,6:F1} MB in {textures.Count} sprites ({textures.ResidentSprites} on the GPU), "
+                + $"the scene needs {need / 1e6:F1} MB ({(double)textures.Bytes / need:F2} x), process RSS {p.WorkingSet64 / 1e6:F0} MB";
         }
 
         var host = new HostOptions
@@ -70,22 +74,27 @@ static class FrameTimes
                 lastWork = work;
                 if (rt == null || n == 0) return;
                 if (phase == "start" && n >= 60) phase = "play lvl6";
-                if (phase == "play lvl6" && n % 60 == 0) check = true;
+                if (phase == "play lvl6" && n % 60 == 0)
+                {
+                    check = true;
+                    // The last one before the scene changes is the level's.
+                    if (rt.Scenes.Active?.Name == "lvl6") playing = Memory($"lvl6 {width}x{height}");
+                }
                 if (changedAt < 0 && rt.Scenes.Active?.Name != "lvl6")
                 {
-                    Memory($"lvl6 {width}x{height}");
+                    memory.Add(playing ?? Memory($"lvl6 {width}x{height}"));
                     changedAt = n;
                     phase = "scene change";
                 }
                 if (changedAt < 0) return;
                 long since = n - changedAt - SettleAfterChange;
-                if (since == -1) Memory($"chooser {width}x{height}");
+                if (since == -1) memory.Add(Memory($"chooser {width}x{height}"));
                 if (since >= 0 && since % PerSize == 0)
                 {
                     int next = (int)(since / PerSize);
                     if (next > sizeIndex && next <= Sizes.Length)
                     {
-                        if (sizeIndex >= 0) Memory(Sizes[sizeIndex].Label);
+                        if (sizeIndex >= 0) memory.Add(Memory(Sizes[sizeIndex].Label));
                         sizeIndex = next;
                         if (next < Sizes.Length)
                         {

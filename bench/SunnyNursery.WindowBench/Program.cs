@@ -23,6 +23,12 @@ public static class Program
             var size = (args.Length == 2 ? args[1] : "1280x720").Split('x').Select(int.Parse).ToArray();
             return args[0] == "--record" ? FrameTimes.Run(root, size[0], size[1]) : BareMemory.Run(root);
         }
+        if (args is ["--first-frames", var shots, ..])
+        {
+            if (GameWindow.MissingDisplay() is { } no) { Console.Error.WriteLine($"error: cannot open a window ({no}); run under xvfb-run"); return 1; }
+            var size = (args is [_, _, var wh] ? wh : "1280x720").Split('x').Select(int.Parse).ToArray();
+            return FirstFrames.Run(GameHost.FindContent(null), shots, size[0], size[1]);
+        }
         if (args is ["--sprites", var count, ..])
         {
             // The frame at scale: n sprites of one synthetic scene against the bare loops.
