@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SunnyNursery.Platform;
+using SunnyNursery.Tests.Probes;
 
 namespace SunnyNursery.Tests.Engine;
 
@@ -143,5 +144,113 @@ public class StateDumpTests
             }
         }
         Assert.True(checkedSprites + checkedImages > 0 && checkedDrivers > 0, $"{checkedSprites} sprites, {checkedImages} pictures, {checkedDrivers} drivers");
+    }
+
+    /// <summary>One object of the engine fixture, dumped alone; the camera sits at (3, -1) so a picture's box moves with it.</summary>
+    static JsonElement DumpOne(string kind)
+    {
+        var rt = new GameRuntime(new ContentLibrary(EngineFixture.Folder), log: _ => { });
+        rt.CreateEmptyScene("test");
+        rt.MainCamera.Position = new System.Numerics.Vector3(3, -1, -10);
+        var o = rt.CreateObject("A");
+        // wide.svg is 216 x 108 pixels: 2 x 1 world units at 108 pixels a unit.
+        var wide = rt.Content.Sprite("sprites/wide.svg");
+        o.LocalPosition = new System.Numerics.Vector3(1, 2, 0);
+        switch (kind)
+        {
+            case "sprite":
+                o.LocalScale = new System.Numerics.Vector3(2, 1, 1);
+                rt.AddComponent<SpriteView>(o, s => s.Sprite = wide);
+                break;
+            case "shape over sprite":
+                rt.AddComponent<SpriteView>(o, s => s.Sprite = wide);
+                rt.AddComponent<HitShape>(o, h => { h.Kind = ShapeKind.Circle; h.Radius = 0.25f; });
+                break;
+            case "picture":
+                // Canvas pixels from the centre: a 216 x 108 picture whose corner is at the centre.
+                o.LocalPosition = new System.Numerics.Vector3(108, 54, 0);
+                rt.AddComponent<UiImage>(o, i => i.Size = new System.Numerics.Vector2(216, 108));
+                break;
+            case "sprite without picture":
+                rt.AddComponent<SpriteView>(o);
+                break;
+        }
+        return JsonDocument.Parse(StateDump.Write(rt), Strict).RootElement.GetProperty("objects")[0].Clone();
+    }
+
+    [Theory]
+    [InlineData("sprite", new[] { -1.0, 1.5, 3, 2.5 })]
+    [InlineData("shape over sprite", new[] { 0.75, 1.75, 1.25, 2.25 })]
+    [InlineData("picture", new[] { 3.0, -1, 5, 0 })]
+    [InlineData("sprite without picture", null)]
+    [InlineData("nothing drawn", null)]
+    public void Bounds_are_the_world_box_of_the_shape_else_the_sprite_else_the_picture(string kind, double[]? bounds)
+    {
+        var o = DumpOne(kind);
+        if (bounds == null) Assert.False(o.TryGetProperty("bounds", out _));
+        else Assert.Equal(bounds, o.GetProperty("bounds").EnumerateArray().Select(e => e.GetDouble()));
+    }
+
+    [Theory]
+    [InlineData("count", "3")]
+    [InlineData("speed", "1.2346")]
+    [InlineData("flag", "true")]
+    [InlineData("label", "\"hi\"")]
+    [InlineData("mood", "\"Busy\"")]
+    [InlineData("limit", "null")]
+    // A number JSON cannot hold is written as 0, so the document stays readable.
+    [InlineData("size", "[0,-2]")]
+    [InlineData("offset", "[1,2,0]")]
+    [InlineData("tint", "[0.5,0.25,1,0.1235]")]
+    [InlineData("target", "\"B\"")]
+    [InlineData("buddy", "\"B\"")]
+    [InlineData("picture", "\"sprites/wide.svg\"")]
+    [InlineData("prefab", "\"templates/ball.json\"")]
+    [InlineData("steps", "[4,5]")]
+    [InlineData("names", "[\"x\",\"y\"]")]
+    [InlineData("record", "{\"count\":1,\"label\":\"r\",\"target\":\"B\"}")]
+    [InlineData("records", "[{\"count\":2,\"label\":\"\",\"target\":null}]")]
+    public void A_scripts_fields_are_dumped_with_the_values_they_hold(string field, string json)
+    {
+        var rt = new GameRuntime(new ContentLibrary(EngineFixture.Folder), log: _ => { });
+        rt.CreateEmptyScene("test");
+        var a = rt.CreateObject("A");
+        var b = rt.CreateObject("B");
+        var buddy = rt.AddComponent<ProbeScript>(b);
+        rt.AddComponent<ProbeScript>(a, p =>
+        {
+            p.count = 3;
+            p.speed = 1.23456f;
+            p.flag = true;
+            p.label = "hi";
+            p.mood = ProbeMood.Busy;
+            p.size = new System.Numerics.Vector2(float.NaN, -2);
+            p.offset = new System.Numerics.Vector3(1, 2, float.PositiveInfinity);
+            p.tint = new System.Numerics.Vector4(0.5f, 0.25f, 1, 0.12345f);
+            p.target = b;
+            p.buddy = buddy;
+            p.picture = rt.Content.Sprite("sprites/wide.svg");
+            p.prefab = rt.Content.Template("templates/ball.json");
+            p.steps = [4, 5];
+            p.names = ["x", "y"];
+            p.record = new ProbeRecord { count = 1, label = "r", target = b };
+            p.records = [new ProbeRecord { count = 2 }];
+        });
+        using var doc = Read(rt);
+        var probe = doc.RootElement.GetProperty("objects")[0].GetProperty("components").GetProperty("ProbeScript");
+        Assert.Equal(json, probe.GetProperty(field).GetRawText());
+    }
+
+    [Fact]
+    public void The_ads_log_is_dumped_with_the_frame_of_each_request()
+    {
+        var rt = new GameRuntime(TestGame.RealContent, log: _ => { });
+        rt.CreateEmptyScene("test");
+        rt.Ads.LoadBanner(BannerSize.Standard, BannerPosition.Bottom);
+        rt.Run(2);
+        rt.Ads.OnPause(true);
+        using var doc = Read(rt);
+        var ads = doc.RootElement.GetProperty("ads").EnumerateArray().Select(e => (e.GetProperty("frame").GetInt64(), e.GetProperty("op").GetString()));
+        Assert.Equal([(0L, "loadBanner"), (2L, "pause")], ads);
     }
 }
