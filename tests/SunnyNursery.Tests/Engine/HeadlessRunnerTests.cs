@@ -152,7 +152,33 @@ public class HeadlessRunnerTests
         Assert.Equal(0.2, doc.RootElement.GetProperty("time").GetDouble(), 4);
     }
 
-    static (int Code, string Stdout, string Stderr) Run(TempDir dir, params string[] args)
+    [Fact]
+    public void In_control_mode_each_command_is_answered_ok_or_by_the_dump_and_quit_ends_it()
+    {
+        using var dir = new TempDir();
+        var stdin = new StringReader("frames 2\r\n  dump  # with a comment\n\nmove 0 0\nquit\nframes 5\n");
+        var (code, stdout, stderr) = RunWith(stdin, dir, "--control");
+        Assert.Equal(("", 0), (stderr, code));
+        var lines = Lines(stdout);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal("ok", lines[0]);
+        using (var doc = JsonDocument.Parse(lines[1])) Assert.Equal(2, doc.RootElement.GetProperty("frame").GetInt32());
+        Assert.Equal(["ok", "ok"], lines[2..]);
+    }
+
+    [Fact]
+    public void A_bad_control_line_exits_2_naming_stdin_and_its_line()
+    {
+        using var dir = new TempDir();
+        var (code, stdout, stderr) = RunWith(new StringReader("frames 1\nhop\n"), dir, "--control");
+        Assert.Equal(2, code);
+        Assert.Equal(["ok"], Lines(stdout));
+        Assert.Equal("error: stdin:2: unknown command 'hop' (press, move, release, seconds, frames, dump, quit)", Assert.Single(Lines(stderr)));
+    }
+
+    static (int Code, string Stdout, string Stderr) Run(TempDir dir, params string[] args) => RunWith(TextReader.Null, dir, args);
+
+    static (int Code, string Stdout, string Stderr) RunWith(TextReader stdin, TempDir dir, params string[] args)
     {
         var all = new List<string> { "--headless" };
         if (!args.Contains("--scene")) all.AddRange(["--scene", "runner"]);
@@ -163,7 +189,7 @@ public class HeadlessRunnerTests
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         // The runner alone: no ad service, so nothing else writes to stderr.
-        int code = HeadlessRunner.Run(o, TextReader.Null, stdout, stderr, (_, _, _) => new NoAds());
+        int code = HeadlessRunner.Run(o, stdin, stdout, stderr, (_, _, _) => new NoAds());
         return (code, stdout.ToString(), stderr.ToString());
     }
 
