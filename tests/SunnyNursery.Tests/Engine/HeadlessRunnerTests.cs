@@ -15,6 +15,18 @@ public class CommandLineTests
     [InlineData("--frames wants a whole number of 0 or more, not '-1'", "--frames", "-1")]
     [InlineData("--frames wants a whole number of 0 or more, not '1.5'", "--frames", "1.5")]
     [InlineData("--seconds needs a value", "--seconds")]
+    [InlineData("--seconds wants a number of 0 or more, not 'NaN'", "--seconds", "NaN")]
+    [InlineData("--seconds wants a number of 0 or more, not 'Infinity'", "--seconds", "Infinity")]
+    [InlineData("--seconds wants a number of 0 or more, not '-0.5'", "--seconds", "-0.5")]
+    [InlineData("--window wants WIDTHxHEIGHT such as 1280x720, not '159x90'", "--window", "159x90")]
+    [InlineData("--window wants WIDTHxHEIGHT such as 1280x720, not '160x89'", "--window", "160x89")]
+    [InlineData("--window wants WIDTHxHEIGHT such as 1280x720, not '1280x720x2'", "--window", "1280x720x2")]
+    [InlineData("--window wants WIDTHxHEIGHT such as 1280x720, not 'ax720'", "--window", "ax720")]
+    [InlineData("--window wants WIDTHxHEIGHT such as 1280x720, not '1280xb'", "--window", "1280xb")]
+    [InlineData("--window '8193x720' is larger than 8192x8192", "--window", "8193x720")]
+    [InlineData("--input wants a path, not an empty string", "--input", "")]
+    [InlineData("--dump wants a path, not an empty string", "--dump", "")]
+    [InlineData("--screenshot wants a path, not an empty string", "--screenshot", "")]
     [InlineData("--window wants WIDTHxHEIGHT such as 1280x720, not '10x10'", "--window", "10x10")]
     [InlineData("--input and --control cannot be used together", "--input", "a.txt", "--control")]
     [InlineData("--seconds and --frames cannot be used together", "--seconds", "1", "--frames", "2")]
@@ -24,6 +36,25 @@ public class CommandLineTests
         Assert.Equal(2, code);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("error: " + message, line);
+    }
+
+    [Fact]
+    public void Every_flag_sets_its_own_option()
+    {
+        var o = RunOptions.Parse(["--scene", "lvl2", "--data-dir", "d", "--content", "c", "--headless", "--control", "--seconds", "0.5",
+            "--dump", "x.json", "--screenshot", "s.png", "--fullscreen", "--kiosk", "--window", "160x90", "--no-ads", "--helper",
+            "--write-schema", "w.json", "--version"]);
+        Assert.Equal(("lvl2", "d", "c", "x.json", "s.png", "w.json"), (o.Scene, o.DataDir, o.ContentDir, o.DumpFile, o.Screenshot, o.WriteSchema));
+        Assert.Equal((true, true, true, true, true, true, true), (o.Headless, o.Control, o.Fullscreen, o.Kiosk, o.NoAds, o.Helper, o.Version));
+        Assert.Equal((160, 90), o.Window);
+        Assert.Equal(30, o.FrameLimit);
+        Assert.Null(o.InputFile);
+
+        o = RunOptions.Parse(["--input", "i.txt", "--frames", "7", "--window", "8192x8192"]);
+        Assert.Equal(("i.txt", 7L, 7L), (o.InputFile, o.Frames, o.FrameLimit));
+        Assert.Equal((8192, 8192), o.Window);
+        Assert.Equal((false, false, false, false, false, false, false), (o.Headless, o.Control, o.Fullscreen, o.Kiosk, o.NoAds, o.Helper, o.Version));
+        Assert.Null(RunOptions.Parse([]).FrameLimit);
     }
 
     static (int Code, string Stderr) RunMain(string[] args)
