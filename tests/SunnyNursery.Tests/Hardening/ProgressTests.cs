@@ -56,6 +56,7 @@ public class ProgressTests
     [InlineData("""{"lvl": 4, "anim": 0}""", "anim", 1, """{"anim":1,"lvl":4}""")]
     [InlineData("""{"lvl": 4, "other": 7}""", "other", 2, """{"lvl":4,"other":2}""")]
     [InlineData("""{"lvl": 4, "other": 7}""", "lvl", 1, """{"lvl":4,"other":7}""")]
+    [InlineData("""{"anim": 1}""", "anim", 0, """{"anim":1}""")]
     public void A_save_keeps_the_higher_progress_of_what_another_copy_saved(string saved, string key, int value, string expected)
     {
         using var dir = new TempDir();
@@ -66,6 +67,35 @@ public class ProgressTests
 
         var onDisk = JsonSerializer.Serialize(JsonSerializer.Deserialize<SortedDictionary<string, int>>(File.ReadAllText(dir.File(SettingsStore.FileName))));
         Assert.Equal(expected, onDisk);
+    }
+
+    [Fact]
+    public void After_a_reset_the_next_save_keeps_the_higher_progress_of_another_copy_again()
+    {
+        using var dir = new TempDir();
+        var mine = new SettingsStore(dir.Path, _ => { });
+        mine.SetInt("lvl", 5);
+        mine.SetIntsDirect(("lvl", 0), ("anim", 0));
+        Assert.Equal(0, SettingsStore.Parse(File.ReadAllText(dir.File(SettingsStore.FileName)))["lvl"]);
+        // The other copy wins a level after the reset; this copy then saves something else.
+        File.WriteAllText(dir.File(SettingsStore.FileName), """{"lvl": 2, "anim": 0}""");
+
+        mine.SetInt("music", 1);
+
+        Assert.Equal(new Dictionary<string, int> { ["anim"] = 0, ["lvl"] = 2, ["music"] = 1 }, new SettingsStore(dir.Path, _ => { }).Values);
+    }
+
+    [Fact]
+    public void A_value_set_again_after_the_file_went_is_written_again()
+    {
+        using var dir = new TempDir();
+        var store = new SettingsStore(dir.Path, _ => { });
+        store.SetInt("lvl", 3);
+        File.Delete(dir.File(SettingsStore.FileName));
+
+        store.SetInt("lvl", 3);
+
+        Assert.Equal(3, new SettingsStore(dir.Path, _ => { }).GetInt("lvl"));
     }
 
     [Theory]
