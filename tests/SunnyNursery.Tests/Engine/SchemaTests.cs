@@ -7,8 +7,9 @@ namespace SunnyNursery.Tests.Engine;
 public class SchemaTests
 {
     // The published schema names the game's classes; the fixtures are checked with the probes added.
-    static readonly Lazy<string> Generated = new(() => SchemaWriter.Generate(SunnyNurseryGame.Catalog));
-    static readonly Lazy<JsonSchema> Schema = new(() => JsonSchema.FromText(SchemaWriter.Generate(ComponentCatalog.Shared)));
+    // Written afresh in every test (it takes milliseconds), so each test checks the writer as it is now.
+    static string Generated() => SchemaWriter.Generate(SunnyNurseryGame.Catalog);
+    static JsonSchema Schema() => JsonSchema.FromText(SchemaWriter.Generate(ComponentCatalog.Shared));
 
     static string RepositoryRoot()
     {
@@ -22,14 +23,14 @@ public class SchemaTests
     {
         var file = Path.Combine(RepositoryRoot(), SchemaWriter.RepositoryFile);
         var committed = File.Exists(file) ? File.ReadAllText(file).ReplaceLineEndings("\n") : "";
-        Assert.True(committed == Generated.Value,
+        Assert.True(committed == Generated(),
             $"{SchemaWriter.RepositoryFile} is out of date with the component classes; from the repository folder run `{SchemaWriter.UpdateCommand}` to update it");
     }
 
     [Fact]
     public void Every_component_class_has_its_definition_and_the_class_list_names_them_all()
     {
-        using var doc = JsonDocument.Parse(Generated.Value);
+        using var doc = JsonDocument.Parse(Generated());
         var defs = doc.RootElement.GetProperty("$defs");
         var names = SunnyNurseryGame.Catalog.All.Select(c => c.Name).Order(StringComparer.Ordinal).ToList();
         Assert.DoesNotContain("ProbeScript", names);
@@ -98,13 +99,14 @@ public class SchemaTests
     }
 
     // The template and animation schemas, built against the scene schema they point into.
-    static readonly Lazy<(JsonSchema template, JsonSchema anim)> FileSchemas = new(() =>
+    static (JsonSchema template, JsonSchema anim) FileSchemas()
     {
         var options = new BuildOptions { SchemaRegistry = new SchemaRegistry() };
-        JsonSchema.FromText(Generated.Value, options, new Uri("file:///schema/scene.schema.json"));
-        return (JsonSchema.FromText(ContentSchemas.Template(Generated.Value), options, new Uri("file:///schema/template.schema.json")),
+        var scene = Generated();
+        JsonSchema.FromText(scene, options, new Uri("file:///schema/scene.schema.json"));
+        return (JsonSchema.FromText(ContentSchemas.Template(scene), options, new Uri("file:///schema/template.schema.json")),
             JsonSchema.FromText(ContentSchemas.Animation(), options, new Uri("file:///schema/anim.schema.json")));
-    });
+    }
 
     [Theory]
     [InlineData(ContentSchemas.TemplateFile)]
@@ -113,8 +115,24 @@ public class SchemaTests
     {
         var file = Path.Combine(RepositoryRoot(), repositoryFile);
         var committed = File.Exists(file) ? File.ReadAllText(file).ReplaceLineEndings("\n") : "";
-        var generated = repositoryFile == ContentSchemas.TemplateFile ? ContentSchemas.Template(Generated.Value) : ContentSchemas.Animation();
+        var generated = repositoryFile == ContentSchemas.TemplateFile ? ContentSchemas.Template(Generated()) : ContentSchemas.Animation();
         Assert.True(committed == generated, $"{repositoryFile} is out of date; from the repository folder run `{SchemaWriter.UpdateCommand}` to update it");
+    }
+
+    [Fact]
+    public void Writing_the_schema_makes_its_folder_and_puts_the_template_and_animation_schemas_beside_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("sn-schema-").FullName;
+        try
+        {
+            var scene = Path.Combine(dir, "new", "scene.schema.json");
+            SchemaWriter.WriteFile(scene);
+            var expected = SchemaWriter.Generate();
+            Assert.Equal(expected, File.ReadAllText(scene));
+            Assert.Equal(ContentSchemas.Template(expected), File.ReadAllText(Path.Combine(dir, "new", "template.schema.json")));
+            Assert.Equal(ContentSchemas.Animation(), File.ReadAllText(Path.Combine(dir, "new", "anim.schema.json")));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]
@@ -122,7 +140,7 @@ public class SchemaTests
     [InlineData("anims")]
     public void Every_shipped_template_and_animation_file_passes_its_schema(string folder)
     {
-        var schema = folder == "templates" ? FileSchemas.Value.template : FileSchemas.Value.anim;
+        var schema = folder == "templates" ? FileSchemas().template : FileSchemas().anim;
         var files = Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", folder), "*.json", SearchOption.AllDirectories);
         Assert.NotEmpty(files);
         foreach (var f in files)
@@ -143,7 +161,7 @@ public class SchemaTests
     [InlineData("unknown parameter kind", """{ "parameters": { "go": "int" }, "states": { "a": { "clip": { "length": 1 } } } }""")]
     [InlineData("unknown key of a clip file", """{ "length": 1, "tracks": [], "loops": true }""")]
     public void Bad_animation_files_fail_the_schema(string label, string anim) =>
-        Assert.False(Evaluate(FileSchemas.Value.anim, anim).IsValid, label);
+        Assert.False(Evaluate(FileSchemas().anim, anim).IsValid, label);
 
     [Theory]
     [InlineData("""{ "name": "T", "colour": 1 }""")]
@@ -151,7 +169,7 @@ public class SchemaTests
     [InlineData("""{ "name": "T", "components": [ { "class": "Nope" } ] }""")]
     [InlineData("""{ "name": "T", "children": [ { "template": "templates/hand" } ] }""")]
     public void Bad_templates_fail_the_schema(string template) =>
-        Assert.False(Evaluate(FileSchemas.Value.template, template).IsValid, template);
+        Assert.False(Evaluate(FileSchemas().template, template).IsValid, template);
 
     static EvaluationResults Evaluate(JsonSchema schema, string json)
     {
@@ -162,7 +180,7 @@ public class SchemaTests
     static EvaluationResults Evaluate(string json)
     {
         using var doc = JsonDocument.Parse(json);
-        return Schema.Value.Evaluate(doc.RootElement.Clone(), new EvaluationOptions { OutputFormat = OutputFormat.List });
+        return Schema().Evaluate(doc.RootElement.Clone(), new EvaluationOptions { OutputFormat = OutputFormat.List });
     }
 
     static string Describe(EvaluationResults r) =>
