@@ -97,11 +97,11 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
     {
         try
         {
-            if (el.TryGetProperty("tag", out var t)) { bp.Tag = t.GetString() ?? ""; lib.CheckTag(bp.Tag); }
-            if (el.TryGetProperty("active", out var a)) bp.Active = a.GetBoolean();
+            if (el.TryGetProperty("tag", out var t)) { bp.Tag = t.ValueKind == JsonValueKind.Null ? "" : Str(t); lib.CheckTag(bp.Tag); }
+            if (el.TryGetProperty("active", out var a)) bp.Active = Bool(a);
             if (el.TryGetProperty("position", out var p)) bp.Position = Vec3(p, 0);
             if (el.TryGetProperty("scale", out var s)) bp.Scale = Vec3(s, 1);
-            if (el.TryGetProperty("rotation", out var r)) bp.Rotation = r.GetSingle();
+            if (el.TryGetProperty("rotation", out var r)) bp.Rotation = Num(r);
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException)
         {
@@ -202,13 +202,28 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
 
     ValuePlan Convert(JsonElement v, Type t, string path, string comp, string field)
     {
-        try { return ConvertValue(v, t, path, comp, field); }
+        try { return ConvertValue(v, t, field); }
+        catch (ItemException e) { throw Error(path, comp, e.Field, e.Message); }
         catch (FormatException e) { throw Error(path, comp, field, e.Message); }
         catch (InvalidOperationException e) { throw Error(path, comp, field, e.Message); }
-        catch (ContentException) { throw; }
     }
 
-    ValuePlan ConvertValue(JsonElement v, Type t, string path, string comp, string field)
+    // A mistake inside a list or record names the item, such as "steps[1]" or "record.count".
+    sealed class ItemException(string item, string message) : FormatException(message)
+    {
+        public string Field { get; } = item;
+    }
+
+    ValuePlan Item(JsonElement v, Type t, string field)
+    {
+        try { return ConvertValue(v, t, field); }
+        catch (Exception e) when (e is (FormatException or InvalidOperationException) and not ItemException)
+        {
+            throw new ItemException(field, e.Message);
+        }
+    }
+
+    ValuePlan ConvertValue(JsonElement v, Type t, string field)
     {
         var under = Nullable.GetUnderlyingType(t);
         if (v.ValueKind == JsonValueKind.Null)
@@ -224,11 +239,7 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         }
         if (t == typeof(float)) return new ConstPlan(Num(v));
         if (t == typeof(double)) return new ConstPlan((double)Num(v));
-        if (t == typeof(bool))
-        {
-            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException($"expected true or false, got {v.GetRawText()}");
-            return new ConstPlan(v.GetBoolean());
-        }
+        if (t == typeof(bool)) return new ConstPlan(Bool(v));
         if (t == typeof(string))
         {
             if (v.ValueKind != JsonValueKind.String) throw new FormatException($"expected text, got {v.GetRawText()}");
@@ -236,10 +247,12 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         }
         if (t.IsEnum)
         {
-            var s = v.GetString() ?? "";
-            if (!Enum.TryParse(t, s, true, out var e) || !Enum.IsDefined(t, e!))
-                throw new FormatException($"'{s}' is not one of {string.Join(", ", Enum.GetNames(t)).ToLowerInvariant()}");
-            return new ConstPlan(e);
+            // By name only, in any case: a number or "a, b" would pass Enum.TryParse.
+            var s = v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText();
+            var names = Enum.GetNames(t);
+            var known = Array.Find(names, n => string.Equals(n, s, StringComparison.OrdinalIgnoreCase))
+                ?? throw new FormatException($"'{s}' is not one of {string.Join(", ", names).ToLowerInvariant()}");
+            return new ConstPlan(Enum.Parse(t, known));
         }
         if (t == typeof(Vector2)) { var a = Floats(v, 2, 2); return new ConstPlan(new Vector2(a[0], a[1])); }
         if (t == typeof(Vector3)) { var a = Floats(v, 2, 3); return new ConstPlan(new Vector3(a[0], a[1], a.Length > 2 ? a[2] : 0)); }
@@ -253,10 +266,10 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
         if (t.IsArray)
         {
             var et = t.GetElementType()!;
-            return new ArrayPlan(et, Items(v, et, path, comp, field));
+            return new ArrayPlan(et, Items(v, et, field));
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-            return new ListPlan(t, Items(v, t.GetGenericArguments()[0], path, comp, field));
+            return new ListPlan(t, Items(v, t.GetGenericArguments()[0], field));
         if (t.IsClass && t.GetConstructor(Type.EmptyTypes) != null && !typeof(Asset).IsAssignableFrom(t))
         {
             if (v.ValueKind != JsonValueKind.Object) throw new FormatException($"expected an object for {t.Name}");
@@ -267,21 +280,21 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
                 var slot = rt.Field(p.Name);
                 if (slot == null || slot.Set == null) throw new FormatException($"{t.Name} has no field '{p.Name}'");
                 if (slot.Hidden) throw new FormatException($"{t.Name}.{p.Name} is set by the game, not by content");
-                fields.Add((slot, ConvertValue(p.Value, slot.Type, path, comp, field + "." + p.Name)));
+                fields.Add((slot, Item(p.Value, slot.Type, field + "." + p.Name)));
             }
             return new RecordPlan(rt, fields.ToArray());
         }
         throw new FormatException($"a field of type {t.Name} cannot be set from content");
     }
 
-    ValuePlan[] Items(JsonElement v, Type et, string path, string comp, string field)
+    ValuePlan[] Items(JsonElement v, Type et, string field)
     {
         if (v.ValueKind != JsonValueKind.Array) throw new FormatException("expected a list [ ... ]");
         var items = new ValuePlan[v.GetArrayLength()];
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            items[i] = ConvertValue(item, et, path, comp, $"{field}[{i}]");
+            items[i] = Item(item, et, $"{field}[{i}]");
             i++;
         }
         return items;
@@ -291,6 +304,9 @@ internal sealed class SceneParser(ContentLibrary lib, string file)
 
     static string Str(JsonElement v) =>
         v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new FormatException($"expected text, got {v.GetRawText()}");
+
+    static bool Bool(JsonElement v) =>
+        v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw new FormatException($"expected true or false, got {v.GetRawText()}");
 
     static float Num(JsonElement v) =>
         v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new FormatException($"expected a number, got {v.GetRawText()}");
