@@ -18,7 +18,17 @@ static class FrameTimes
     static readonly (int W, int H, string Label)[] Sizes = [(1920, 1080, "1080p"), (3840, 2160, "4K"), (1280, 720, "720p again")];
 
     // "texture work": the main thread's own time on textures within the frame (uploads, sprites made while drawing).
-    sealed record Frame(double Ms, double OurMs, string Phase, int Colours);
+    sealed record Frame(double Ms, double OurMs, string Phase, int Colours, bool Checked, string Detail);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int getrusage(int who, long[] usage);
+
+    // Minor page faults of the calling thread so far.
+    static long Faults()
+    {
+        var u = new long[18];
+        return getrusage(1, u) == 0 ? u[8] : 0;
+    }
 
     static string Input(string name)
     {
@@ -43,7 +53,9 @@ static class FrameTimes
         GameRuntime? rt = null;
         TextureCache? textures = null;
         int colours = 0;
-        bool check = false;
+        bool check = false, checkedFrame = false;
+        double lastMake = 0, lastFill = 0, lastDrop = 0, lastNow = 0, lastGc = 0, atOverlay = 0;
+        long lastFaults = Faults(), lastCollections = 0;
 
         string? playing = null;
         string Memory(string label)
@@ -64,12 +76,20 @@ static class FrameTimes
             {
                 rt = g;
                 textures = t;
-                if (check) { colours = Ink.Colours(); check = false; }
+                atOverlay = clock.Elapsed.TotalMilliseconds;
+                if (check) { colours = Ink.Colours(); check = false; checkedFrame = true; }
             },
             Presented = n =>
             {
                 double now = clock.Elapsed.TotalMilliseconds, work = textures?.WorkMs ?? 0;
-                frames.Add(new Frame(now - last, work - lastWork, phase, colours));
+                double gc = GC.GetTotalPauseDuration().TotalMilliseconds;
+                long faults = Faults(), collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+                double untilOverlay = atOverlay > last ? atOverlay - last : 0;
+                string detail = $"{TextureCache.MakeMs - lastMake:F2},{TextureCache.FillMs - lastFill:F2},{TextureCache.DropMs - lastDrop:F2},{TextureCache.NowMs - lastNow:F2},{TextureCache.LongestStepMs:F2},{gc - lastGc:F2},{collections - lastCollections},{faults - lastFaults},{untilOverlay:F2},{(atOverlay > last ? now - atOverlay : 0):F2},{Raylib.GetRenderWidth()}";
+                (lastMake, lastFill, lastDrop, lastNow, lastGc, lastFaults, lastCollections) = (TextureCache.MakeMs, TextureCache.FillMs, TextureCache.DropMs, TextureCache.NowMs, gc, faults, collections);
+                TextureCache.LongestStepMs = 0;
+                frames.Add(new Frame(now - last, work - lastWork, phase, colours, checkedFrame, detail));
+                checkedFrame = false;
                 last = now;
                 lastWork = work;
                 if (rt == null || n == 0) return;
@@ -117,14 +137,18 @@ static class FrameTimes
         // Proof the frames drew real pictures at every size.
         Ink.Require(frames.Where(f => f.Phase != "start").Max(f => f.Colours), "recorded frames");
 
-        Console.WriteLine($"every presented frame ({frames.Count}), frames over {Budget} ms by phase:");
-        foreach (var g in frames.GroupBy(f => f.Phase))
+        // A checked frame reads the whole picture back, which the game never does: it is left out.
+        Console.WriteLine($"every presented frame ({frames.Count}, of them {frames.Count(f => f.Checked)} read back for the picture check and left out), frames over {Budget} ms by phase:");
+        foreach (var g in frames.Where(f => !f.Checked).GroupBy(f => f.Phase))
         {
             var ms = g.Select(f => f.Ms).ToList();
             double steady = Program.Median(ms.ToList());
             var ours = g.Select(f => f.OurMs).ToList();
             Console.WriteLine($"  {g.Key,-14} {ms.Count,5} frames, median {steady,6:F2} ms, worst {ms.Max(),7:F1} ms, over {Budget} ms: {ms.Count(m => m > Budget),4}, over 1.5 x median: {ms.Count(m => m > 1.5 * steady),4}; texture work worst {ours.Max(),6:F1} ms, frames with over 5 ms: {ours.Count(m => m > 5),3}");
         }
+        if (Environment.GetEnvironmentVariable("SUNNY_FRAMES_CSV") is { Length: > 0 } csv)
+            File.WriteAllLines(csv, ["phase,ms,texture,make,fill,drop,now,longest_step,gc_pause,gcs,faults,until_overlay,present,width,checked",
+                .. frames.Select(f => $"{f.Phase},{f.Ms:F2},{f.OurMs:F2},{f.Detail},{(f.Checked ? 1 : 0)}")]);
         Console.WriteLine("memory:");
         foreach (var m in memory) Console.WriteLine(m);
         return 0;

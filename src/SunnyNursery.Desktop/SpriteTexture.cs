@@ -55,7 +55,11 @@ public sealed class SpriteTexture(SpriteAsset sprite)
     internal void Unload()
     {
         if (HasTexture)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var t in tiles) Raylib.UnloadTexture(t.Texture);
+            TextureCache.DropMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
         tiles = [];
         HasTexture = false;
     }

@@ -267,6 +267,11 @@ public sealed class TextureCache : IDisposable
     /// <summary>Milliseconds the main thread has spent on textures so far (uploads, and sprites made while drawing).</summary>
     public double WorkMs { get; private set; }
 
+    /// <summary>Of <see cref="WorkMs"/>: making textures' storage, filling them, giving them back, sprites made while drawing (for the benchmark).</summary>
+    public static double MakeMs, FillMs, DropMs, NowMs;
+    /// <summary>The longest single step since the benchmark last reset it.</summary>
+    public static double LongestStepMs;
+
     /// <summary>Upload finished sprites for up to <paramref name="budgetSeconds"/>; true once nothing is left to do.</summary>
     public bool Pump(double budgetSeconds)
     {
@@ -335,8 +340,13 @@ public sealed class TextureCache : IDisposable
         return spent < 0.05 || spent + mb * msPerMb <= budget * 1000;
     }
 
-    static void Learn(ref double msPerMb, long t0, double mb) =>
-        msPerMb = 0.8 * msPerMb + 0.2 * (Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Math.Max(mb, 0.01));
+    static void Learn(ref double msPerMb, ref double sum, long t0, double mb)
+    {
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        sum += ms;
+        if (ms > LongestStepMs) LongestStepMs = ms;
+        msPerMb = 0.8 * msPerMb + 0.2 * (ms / Math.Max(mb, 0.01));
+    }
 
     /// <summary>Textures made and filled band by band until the sprite is complete (true) or the budget is spent.</summary>
     static unsafe bool UploadSome(Upload u, long start, double budget)
@@ -353,7 +363,7 @@ public sealed class TextureCache : IDisposable
                 // Where bands cannot be sent the texture goes up whole; otherwise it gets room for every level first.
                 bool whole = !GlUpload.Available;
                 u.Tex[u.Part] = Texture(Rlgl.LoadTexture(whole ? part.Pixels : null, part.PW, part.PH, PixelFormat.UncompressedR8G8B8A8, part.Levels), part);
-                Learn(ref makeMsPerMb, t0, mb);
+                Learn(ref makeMsPerMb, ref MakeMs, t0, mb);
                 // A texture the driver refused stays empty rather than being asked for again and again.
                 if (whole || u.Tex[u.Part].Id == 0) u.Level = part.Levels;
             }
@@ -365,7 +375,7 @@ public sealed class TextureCache : IDisposable
                 if (!Fits(start, budget, mb, fillMsPerMb)) break;
                 long t0 = Stopwatch.GetTimestamp();
                 GlUpload.Rows(u.Tex[u.Part].Id, u.Level, u.Row, w, rows, part.Pixels + u.Offset + (long)u.Row * w * 4);
-                Learn(ref fillMsPerMb, t0, mb);
+                Learn(ref fillMsPerMb, ref FillMs, t0, mb);
                 u.Row += rows;
                 if (u.Row >= h)
                 {
@@ -416,7 +426,12 @@ public sealed class TextureCache : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         try { MakeNow(e); }
-        finally { WorkMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds; }
+        finally
+        {
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            WorkMs += ms;
+            NowMs += ms;
+        }
     }
 
     void MakeNow(SpriteTexture e)
