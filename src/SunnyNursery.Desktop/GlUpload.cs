@@ -8,9 +8,10 @@ namespace SunnyNursery.Desktop;
 /// </summary>
 static unsafe class GlUpload
 {
-    const uint Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401;
+    const uint Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401, RendererName = 0x1F01;
 
     static readonly (nint Bind, nint Sub) gl = Find();
+    static nint getString;
 
     /// <summary>False where the GL library cannot be reached by name; then textures go up whole.</summary>
     public static bool Available => gl.Bind != 0 && gl.Sub != 0;
@@ -20,8 +21,22 @@ static unsafe class GlUpload
         foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
             if (NativeLibrary.TryLoad(name, out var lib)
                 && NativeLibrary.TryGetExport(lib, "glBindTexture", out var b) && NativeLibrary.TryGetExport(lib, "glTexSubImage2D", out var s))
+            {
+                NativeLibrary.TryGetExport(lib, "glGetString", out getString);
                 return (b, s);
+            }
         return (0, 0);
+    }
+
+    /// <summary>True when the current GL context draws on the CPU (Mesa's llvmpipe, softpipe and the like).</summary>
+    public static bool IsSoftware
+    {
+        get
+        {
+            if (!Available || getString == 0) return false;
+            var name = Marshal.PtrToStringUTF8((nint)((delegate* unmanaged<uint, byte*>)getString)(RendererName));
+            return name != null && (name.Contains("llvmpipe") || name.Contains("softpipe") || name.Contains("Software Rasterizer") || name.Contains("swrast"));
+        }
     }
 
     public static void Rows(uint texture, int level, int y, int width, int rows, void* pixels)

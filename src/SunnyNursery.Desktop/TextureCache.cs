@@ -72,6 +72,8 @@ public sealed class TextureCache : IDisposable
     readonly ConcurrentQueue<Made> done = new();
     readonly Action<string> warn;
     Upload? active;
+    HeapWarmer? warming;
+    long warmingSince;
     Task? job;
     CancellationTokenSource? cancel;
     int generation;
@@ -91,9 +93,12 @@ public sealed class TextureCache : IDisposable
         this.disk = disk;
     }
 
+    /// <summary>Set while nothing but a loading picture waits for the sprites: they are made at full speed.</summary>
+    public bool Urgent { get; set; }
+
     /// <summary>The scale the last build was asked for (render pixels per design pixel).</summary>
     public float Scale { get; private set; }
-    public bool Busy => job != null || pendingScale != null || !done.IsEmpty || active != null;
+    public bool Busy => job != null || pendingScale != null || !done.IsEmpty || active != null || warming != null;
     public float Progress => total == 0 ? 1f : (float)finished / total;
     public int Count => entries.Count;
     /// <summary>GPU bytes of every texture held.</summary>
@@ -199,20 +204,18 @@ public sealed class TextureCache : IDisposable
         // The current scene's first, then the stand-ins; the biggest first: they take longest to upload.
         work.Sort((a, b) => a.E.Role != b.E.Role ? (b.E.Role == Hold.Full).CompareTo(a.E.Role == Hold.Full)
             : ((long)b.W * b.H).CompareTo((long)a.W * a.H));
+        if (warming == null)
+        {
+            warming = HeapWarmer.Start(work.Sum(x => LevelBytes(x.W, x.H, x.Levels)));
+            warmingSince = Stopwatch.GetTimestamp();
+        }
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
         int gen = generation;
-        job = Task.Run(() =>
+        job = BackgroundWork.ForEach(work, !Urgent, token, item =>
         {
-            try
-            {
-                Parallel.ForEach(work, new ParallelOptions { CancellationToken = token }, item =>
-                {
-                    var (e, w, h, levels) = item;
-                    done.Enqueue(Make(e, w, h, levels, gen));
-                });
-            }
-            catch (OperationCanceledException) { }
+            var (e, w, h, levels) = item;
+            done.Enqueue(Make(e, w, h, levels, gen));
         });
     }
 
@@ -285,21 +288,38 @@ public sealed class TextureCache : IDisposable
         finally { WorkMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds; }
     }
 
+    // Uploads wait this long at most for warm pages; cold ones only cost more.
+    const double MaxWarmingWait = 1.0;
+
     unsafe bool PumpFor(long start, double budgetSeconds)
     {
+        if (warming is { Ready: true })
+        {
+            warming.Release();
+            warming = null;
+        }
+        else if (warming != null && Stopwatch.GetElapsedTime(warmingSince).TotalSeconds < MaxWarmingWait) return false;
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < budgetSeconds)
         {
             if (active != null && Stale(active.Made))
             {
                 // A size the window has left, or a sprite no scene near needs: stop sending it.
+                long t0 = Stopwatch.GetTimestamp();
                 active.Unload();
                 active.Made.Free();
                 active = null;
+                DropMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             if (active == null)
             {
                 if (!done.TryDequeue(out var d)) break;
-                if (Stale(d)) { d.Free(); continue; }
+                if (Stale(d))
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    d.Free();
+                    DropMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    continue;
+                }
                 if (d.Parts.Length == 0) { Broke(d.Entry); finished++; continue; }
                 active = new Upload(d);
             }
@@ -314,6 +334,7 @@ public sealed class TextureCache : IDisposable
             job = null;
             cancel?.Dispose();
             cancel = null;
+            if (warming == null) HeapWarmer.Settle();
             if (pendingScale is float s) Build(s);
         }
         return !Busy;
@@ -457,6 +478,8 @@ public sealed class TextureCache : IDisposable
         while (done.TryDequeue(out var d)) d.Free();
         if (active != null) { active.Unload(); active.Made.Free(); }
         active = null;
+        warming?.Release();
+        warming = null;
         foreach (var e in entries)
         {
             e.Release();

@@ -53,6 +53,14 @@ public sealed class WindowSession : IDisposable
     /// <summary>Rasterise the first scene's sprites, presenting a loading picture while it takes.</summary>
     public void Load()
     {
+        Textures.Urgent = true;
+        try { LoadFirst(); }
+        finally { Textures.Urgent = false; }
+        if (scene != null && !Closed) LookAhead(scene);
+    }
+
+    void LoadFirst()
+    {
         Textures.Build(lb.Scale);
         if (rt.Scenes.Active is { } first)
         {
@@ -73,7 +81,6 @@ public sealed class WindowSession : IDisposable
             Raylib.EndDrawing();
             host.Presented?.Invoke(0);
         }
-        if (scene != null) LookAhead(scene);
     }
 
     string? scene;

@@ -1,0 +1,93 @@
+using System.Runtime.InteropServices;
+
+namespace SunnyNursery.Desktop;
+
+/// <summary>
+/// Software GL keeps textures in the C heap, and the first touch of a page costs far more than filling
+/// it (here about 2 ms a megabyte: most of making a texture's storage, on the main thread). Before a
+/// build, room for its textures is taken from the heap on the main thread (the driver allocates from
+/// that thread's arena), touched on background threads and given back, so that the driver finds its
+/// pages already in memory. Only on Linux with glibc and a software GL driver; elsewhere it does nothing.
+/// </summary>
+sealed unsafe partial class HeapWarmer
+{
+    const int Chunk = 16 << 20;
+    const long MaxRoom = 2L << 30;
+    // glibc's own upper limits for the thresholds it otherwise moves by itself: chunks and textures stay
+    // in the heap rather than being mapped apart, and a freed megabyte is not handed back at once.
+    const int MmapThreshold = 32 << 20, TrimThreshold = 64 << 20, DefaultTopPad = 128 << 10;
+    const int TrimThresholdParam = -1, TopPadParam = -2, MmapThresholdParam = -3;
+
+    static bool? supported;
+
+    readonly nint[] chunks;
+    readonly Task touching;
+    bool released;
+
+    HeapWarmer(nint[] chunks)
+    {
+        this.chunks = chunks;
+        touching = BackgroundWork.ForEach(chunks, background: true, CancellationToken.None, Touch);
+    }
+
+    /// <summary>Whether the warming is worth it here; decided at the first call, with the window's GL context current.</summary>
+    static bool Supported => supported ??= Decide();
+
+    static bool Decide()
+    {
+        if (!OperatingSystem.IsLinux() || !GlUpload.IsSoftware) return false;
+        try { return mallopt(MmapThresholdParam, MmapThreshold) == 1 && mallopt(TrimThresholdParam, TrimThreshold) == 1; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    /// <summary>Start warming room for <paramref name="bytes"/> of textures; null where there is nothing to do.
+    /// Call on the thread that makes the textures.</summary>
+    public static HeapWarmer? Start(long bytes)
+    {
+        if (bytes <= 0 || !Supported) return null;
+        // Room to spare for the driver's own rounding of each texture.
+        long room = Math.Min(bytes + bytes / 8, MaxRoom);
+        var chunks = new List<nint>();
+        for (long got = 0; got < room; got += Chunk)
+        {
+            var p = (nint)malloc(Chunk);
+            if (p == 0) break;
+            chunks.Add(p);
+        }
+        return chunks.Count == 0 ? null : new HeapWarmer([.. chunks]);
+    }
+
+    public bool Ready => touching.IsCompleted;
+
+    /// <summary>Give the warmed room back to the heap (once <see cref="Ready"/>), kept there until <see cref="Settle"/>.</summary>
+    public void Release()
+    {
+        if (released) return;
+        touching.Wait();
+        released = true;
+        // The room merges into the top of the heap; without the pad it would be trimmed off at once.
+        mallopt(TopPadParam, (int)Math.Min(int.MaxValue, (long)chunks.Length * Chunk));
+        foreach (var c in chunks) free((void*)c);
+    }
+
+    /// <summary>The build is on the GPU: the heap may trim again as usual.</summary>
+    public static void Settle()
+    {
+        if (supported == true) mallopt(TopPadParam, DefaultTopPad);
+    }
+
+    static void Touch(nint chunk)
+    {
+        var p = (byte*)chunk;
+        for (long i = 0; i < Chunk; i += 4096) p[i] = 0;
+    }
+
+    [LibraryImport("libc")]
+    private static partial int mallopt(int param, int value);
+
+    [LibraryImport("libc")]
+    private static partial void* malloc(nuint size);
+
+    [LibraryImport("libc")]
+    private static partial void free(void* p);
+}
