@@ -23,11 +23,12 @@ static class FrameTimes
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern int getrusage(int who, long[] usage);
 
-    // Minor page faults of the calling thread so far.
-    static long Faults()
+    // The calling thread so far: minor page faults, CPU milliseconds, times it was made to wait for a core.
+    static (long Faults, double CpuMs, long Preempted) Thread()
     {
         var u = new long[18];
-        return getrusage(1, u) == 0 ? u[8] : 0;
+        if (getrusage(1, u) != 0) return (0, 0, 0);
+        return (u[8], (u[0] + u[2]) * 1000.0 + (u[1] + u[3]) / 1000.0, u[15]);
     }
 
     static string Input(string name)
@@ -55,7 +56,8 @@ static class FrameTimes
         int colours = 0;
         bool check = false, checkedFrame = false;
         double lastMake = 0, lastFill = 0, lastDrop = 0, lastNow = 0, lastGc = 0, atOverlay = 0;
-        long lastFaults = Faults(), lastCollections = 0;
+        var lastThread = Thread();
+        long lastCollections = 0;
 
         string? playing = null;
         string Memory(string label)
@@ -83,10 +85,11 @@ static class FrameTimes
             {
                 double now = clock.Elapsed.TotalMilliseconds, work = textures?.WorkMs ?? 0;
                 double gc = GC.GetTotalPauseDuration().TotalMilliseconds;
-                long faults = Faults(), collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+                var thread = Thread();
+                long collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
                 double untilOverlay = atOverlay > last ? atOverlay - last : 0;
-                string detail = $"{TextureCache.MakeMs - lastMake:F2},{TextureCache.FillMs - lastFill:F2},{TextureCache.DropMs - lastDrop:F2},{TextureCache.NowMs - lastNow:F2},{TextureCache.LongestStepMs:F2},{gc - lastGc:F2},{collections - lastCollections},{faults - lastFaults},{untilOverlay:F2},{(atOverlay > last ? now - atOverlay : 0):F2},{Raylib.GetRenderWidth()}";
-                (lastMake, lastFill, lastDrop, lastNow, lastGc, lastFaults, lastCollections) = (TextureCache.MakeMs, TextureCache.FillMs, TextureCache.DropMs, TextureCache.NowMs, gc, faults, collections);
+                string detail = $"{TextureCache.MakeMs - lastMake:F2},{TextureCache.FillMs - lastFill:F2},{TextureCache.DropMs - lastDrop:F2},{TextureCache.NowMs - lastNow:F2},{TextureCache.LongestStepMs:F2},{gc - lastGc:F2},{collections - lastCollections},{thread.Faults - lastThread.Faults},{thread.CpuMs - lastThread.CpuMs:F2},{thread.Preempted - lastThread.Preempted},{untilOverlay:F2},{(atOverlay > last ? now - atOverlay : 0):F2},{Raylib.GetRenderWidth()}";
+                (lastMake, lastFill, lastDrop, lastNow, lastGc, lastThread, lastCollections) = (TextureCache.MakeMs, TextureCache.FillMs, TextureCache.DropMs, TextureCache.NowMs, gc, thread, collections);
                 TextureCache.LongestStepMs = 0;
                 frames.Add(new Frame(now - last, work - lastWork, phase, colours, checkedFrame, detail));
                 checkedFrame = false;
@@ -147,7 +150,7 @@ static class FrameTimes
             Console.WriteLine($"  {g.Key,-14} {ms.Count,5} frames, median {steady,6:F2} ms, worst {ms.Max(),7:F1} ms, over {Budget} ms: {ms.Count(m => m > Budget),4}, over 1.5 x median: {ms.Count(m => m > 1.5 * steady),4}; texture work worst {ours.Max(),6:F1} ms, frames with over 5 ms: {ours.Count(m => m > 5),3}");
         }
         if (Environment.GetEnvironmentVariable("SUNNY_FRAMES_CSV") is { Length: > 0 } csv)
-            File.WriteAllLines(csv, ["phase,ms,texture,make,fill,drop,now,longest_step,gc_pause,gcs,faults,until_overlay,present,width,checked",
+            File.WriteAllLines(csv, ["phase,ms,texture,make,fill,drop,now,longest_step,gc_pause,gcs,faults,cpu,preempted,until_overlay,present,width,checked",
                 .. frames.Select(f => $"{f.Phase},{f.Ms:F2},{f.OurMs:F2},{f.Detail},{(f.Checked ? 1 : 0)}")]);
         Console.WriteLine("memory:");
         foreach (var m in memory) Console.WriteLine(m);

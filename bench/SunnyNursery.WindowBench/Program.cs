@@ -29,6 +29,11 @@ public static class Program
             var size = (args is [_, _, var wh] ? wh : "1280x720").Split('x').Select(int.Parse).ToArray();
             return FirstFrames.Run(GameHost.FindContent(null), shots, size[0], size[1]);
         }
+        if (args is ["--record-bare"])
+        {
+            if (GameWindow.MissingDisplay() is { } no) { Console.Error.WriteLine($"error: cannot open a window ({no}); run under xvfb-run"); return 1; }
+            return BareFrames.Run();
+        }
         if (args is ["--sprites", var count, ..])
         {
             // The frame at scale: n sprites of one synthetic scene against the bare loops.
