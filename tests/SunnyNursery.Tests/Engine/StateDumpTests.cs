@@ -162,6 +162,16 @@ public class StateDumpTests
                 o.LocalScale = new System.Numerics.Vector3(2, 1, 1);
                 rt.AddComponent<SpriteView>(o, s => s.Sprite = wide);
                 break;
+            case "sprite turned":
+                // Turned by 45 degrees, each corner of the 2 x 1 sprite is the far point on one side.
+                o.LocalRotation = 45;
+                rt.AddComponent<SpriteView>(o, s => s.Sprite = wide);
+                break;
+            case "picture turned":
+                o.LocalPosition = new System.Numerics.Vector3(108, 54, 0);
+                o.LocalRotation = 45;
+                rt.AddComponent<UiImage>(o, i => i.Size = new System.Numerics.Vector2(216, 108));
+                break;
             case "shape over sprite":
                 rt.AddComponent<SpriteView>(o, s => s.Sprite = wide);
                 rt.AddComponent<HitShape>(o, h => { h.Kind = ShapeKind.Circle; h.Radius = 0.25f; });
@@ -180,6 +190,8 @@ public class StateDumpTests
 
     [Theory]
     [InlineData("sprite", new[] { -1.0, 1.5, 3, 2.5 })]
+    [InlineData("sprite turned", new[] { -0.0607, 0.9393, 2.0607, 3.0607 })]
+    [InlineData("picture turned", new[] { 2.9393, -1.5607, 5.0607, 0.5607 })]
     [InlineData("shape over sprite", new[] { 0.75, 1.75, 1.25, 2.25 })]
     [InlineData("picture", new[] { 3.0, -1, 5, 0 })]
     [InlineData("sprite without picture", null)]
@@ -246,11 +258,20 @@ public class StateDumpTests
     {
         var rt = new GameRuntime(TestGame.RealContent, log: _ => { });
         rt.CreateEmptyScene("test");
+        Assert.True(rt.Ads.ChildDirected);
         rt.Ads.LoadBanner(BannerSize.Standard, BannerPosition.Bottom);
         rt.Run(2);
+        rt.Ads.Initialise("key");
+        rt.Ads.Initialise("key", ["unit"]);
         rt.Ads.OnPause(true);
+        rt.Ads.OnPause(false);
+        rt.Ads.LoadInterstitial();
+        rt.Ads.ShowInterstitial();
+        rt.Ads.TrackNetworkState(true);
+        rt.Ads.ShowRewardedVideo();
         using var doc = Read(rt);
         var ads = doc.RootElement.GetProperty("ads").EnumerateArray().Select(e => (e.GetProperty("frame").GetInt64(), e.GetProperty("op").GetString()));
-        Assert.Equal([(0L, "loadBanner"), (2L, "pause")], ads);
+        Assert.Equal([(0L, "loadBanner"), (2L, "initialise"), (2L, "initialiseWithAdUnits"), (2L, "pause"), (2L, "resume"), (2L, "loadInterstitial"),
+            (2L, "showInterstitial"), (2L, "trackNetworkState"), (2L, "showRewardedVideo")], ads);
     }
 }

@@ -1,0 +1,77 @@
+using System.Numerics;
+using SunnyNursery.Platform;
+
+namespace SunnyNursery.Tests.Engine;
+
+/// <summary>The pointer as the game sees it each frame, and the buttons and pictures it lands on.</summary>
+public class PointerAndButtonTests
+{
+    [Theory]
+    // What came in before each frame, frames split by '|'; the last frame's pressed, held and released.
+    [InlineData("press", true, true, false)]
+    [InlineData("press,release", true, true, true)]
+    [InlineData("press|press", false, true, false)]
+    [InlineData("press|release", false, false, true)]
+    [InlineData("press|release,press", true, true, true)]
+    [InlineData("release", false, false, false)]
+    public void Each_frame_sees_one_press_and_one_release_at_most(string events, bool pressed, bool held, bool released)
+    {
+        var rt = new GameRuntime(new ContentLibrary(EngineFixture.Folder), log: _ => { });
+        rt.CreateEmptyScene("test");
+        foreach (var frame in events.Split('|'))
+        {
+            foreach (var e in frame.Split(','))
+                if (e == "press") rt.Pointer.Press(new Vector2(100, 100));
+                else rt.Pointer.Release();
+            rt.Run();
+        }
+        Assert.Equal((pressed, held, released), (rt.Pointer.Pressed, rt.Pointer.Held, rt.Pointer.Released));
+    }
+
+    [Fact]
+    public void A_button_whose_script_has_gone_calls_nothing()
+    {
+        var rt = EngineFixture.Start("runner");
+        rt.Frames(1);
+        var mover = rt.Probe("mover");
+        rt.Tap(-2, 0);
+        Assert.Equal(1, mover.pings);
+
+        mover.Remove();
+        rt.Frames(1);
+        rt.Tap(-2, 0);
+        Assert.Equal(1, mover.pings);
+    }
+
+    [Fact]
+    public void Leaving_a_scene_leaves_no_picture_or_button_behind()
+    {
+        var rt = EngineFixture.Start("runner");
+        rt.Frames(1);
+        Assert.Single(rt.Images);
+        rt.LoadScene("second");
+        rt.Frames(1);
+        Assert.Empty(rt.Images);
+        Assert.Empty(rt.UiButtons);
+    }
+
+    [Theory]
+    [InlineData("shown", true)]
+    [InlineData("no sprite", false)]
+    [InlineData("switched off", false)]
+    [InlineData("object hidden", false)]
+    [InlineData("see-through", false)]
+    public void Only_an_active_sprite_or_picture_with_a_colour_is_drawn(string state, bool visible)
+    {
+        var rt = new GameRuntime(new ContentLibrary(EngineFixture.Folder), log: _ => { });
+        rt.CreateEmptyScene("test");
+        var dot = state == "no sprite" ? null : rt.Content.Sprite("sprites/dot.svg");
+        var o = rt.CreateObject("A");
+        var sprite = rt.AddComponent<SpriteView>(o, s => s.Sprite = dot);
+        var picture = rt.AddComponent<UiImage>(o, i => i.Sprite = dot);
+        if (state == "switched off") sprite.Enabled = picture.Enabled = false;
+        if (state == "object hidden") o.SetActive(false);
+        if (state == "see-through") sprite.Color = picture.Color = new Vector4(1, 1, 1, 0);
+        Assert.Equal((visible, visible), (sprite.Visible, picture.Visible));
+    }
+}
