@@ -57,6 +57,17 @@ public class CommandLineTests
         Assert.Null(RunOptions.Parse([]).FrameLimit);
     }
 
+    [Fact]
+    public void The_schema_is_written_into_a_folder_made_for_it()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("new/schema.json");
+        var (code, stderr) = RunMain(["--write-schema", file, "--data-dir", dir.File("data")]);
+        Assert.Equal((0, ""), (code, stderr));
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+    }
+
     static (int Code, string Stderr) RunMain(string[] args)
     {
         var old = Console.Error;
@@ -86,6 +97,12 @@ public class HeadlessRunnerTests
     [InlineData("dump 1\n", 1, "'dump' takes 0 arguments, got 1")]
     [InlineData("frames 5184001\n", 1, "'frames' wants at most 5184000 (a day)")]
     [InlineData("seconds 1e30\n", 1, "'seconds' wants at most 86400 (a day)")]
+    [InlineData("seconds 86401\n", 1, "'seconds' wants at most 86400 (a day)")]
+    [InlineData("seconds 1 2\n", 1, "'seconds' takes 1 argument, got 2")]
+    [InlineData("quit now\n", 1, "'quit' takes 0 arguments, got 1")]
+    // The last line needs no line end, and a NUL is part of its line, not the end of the file.
+    [InlineData("frames 1\nhop", 2, "unknown command 'hop' (press, move, release, seconds, frames, dump, quit)")]
+    [InlineData("frames 1\nho\0p\nframes 1\n", 2, "unknown command 'ho\0p' (press, move, release, seconds, frames, dump, quit)")]
     public void A_bad_input_line_exits_2_with_one_line_naming_file_and_line(string input, int line, string message)
     {
         using var dir = new TempDir();
@@ -187,14 +204,25 @@ public class HeadlessRunnerTests
     public void In_control_mode_each_command_is_answered_ok_or_by_the_dump_and_quit_ends_it()
     {
         using var dir = new TempDir();
-        var stdin = new StringReader("frames 2\r\n  dump  # with a comment\n\nmove 0 0\nquit\nframes 5\n");
-        var (code, stdout, stderr) = RunWith(stdin, dir, "--control");
+        var stdin = new StringReader("frames 2\r\n  dump  # with a comment\n\nseconds 0\nquit\nframes 5\n");
+        var stdout = new FlushedWriter();
+        var (code, _, stderr) = RunWith(stdin, dir, stdout, "--control");
         Assert.Equal(("", 0), (stderr, code));
-        var lines = Lines(stdout);
+        var lines = Lines(stdout.ToString());
         Assert.Equal(4, lines.Length);
         Assert.Equal("ok", lines[0]);
         using (var doc = JsonDocument.Parse(lines[1])) Assert.Equal(2, doc.RootElement.GetProperty("frame").GetInt32());
         Assert.Equal(["ok", "ok"], lines[2..]);
+        // A program on the other end of a pipe waits for each answer: none may sit in a buffer.
+        Assert.Equal(stdout.ToString().Length, stdout.FlushedUpTo);
+        // Standard input is the caller's: the runner leaves it open, with what came after quit unread.
+        Assert.Equal("frames 5", stdin.ReadLine());
+    }
+
+    sealed class FlushedWriter : StringWriter
+    {
+        public int FlushedUpTo;
+        public override void Flush() => FlushedUpTo = GetStringBuilder().Length;
     }
 
     [Fact]
@@ -207,9 +235,28 @@ public class HeadlessRunnerTests
         Assert.Equal("error: stdin:2: unknown command 'hop' (press, move, release, seconds, frames, dump, quit)", Assert.Single(Lines(stderr)));
     }
 
+    [Theory]
+    [InlineData("--frames 5", 5, new long[] { 4 })]
+    [InlineData("--frames 0", 0, new long[0])]
+    [InlineData("--helper", 1, new long[] { 0 })]
+    [InlineData("--control", 0, new long[0])]
+    public void A_run_plays_its_frames_and_takes_the_picture_just_before_the_last(string args, long frames, long[] pictureAt)
+    {
+        using var dir = new TempDir();
+        var o = RunOptions.Parse(["--scene", "runner", "--content", EngineFixture.Folder, "--data-dir", dir.Path, .. args.Split(' ')]);
+        var rt = GameHost.Open(o, new HeadlessAudio(), (_, _, _) => new NoAds(), TextWriter.Null, out _)!;
+        var at = new List<long>();
+        GameHost.RunQa(rt, o, () => rt.Frame(InputDriver.FrameSeconds), TextReader.Null, TextWriter.Null, () => false, () => at.Add(rt.FrameCount));
+        Assert.Equal(frames, rt.FrameCount);
+        Assert.Equal(pictureAt, at);
+        Assert.Equal(o.Helper, rt.HelpingHand);
+    }
+
     static (int Code, string Stdout, string Stderr) Run(TempDir dir, params string[] args) => RunWith(TextReader.Null, dir, args);
 
-    static (int Code, string Stdout, string Stderr) RunWith(TextReader stdin, TempDir dir, params string[] args)
+    static (int Code, string Stdout, string Stderr) RunWith(TextReader stdin, TempDir dir, params string[] args) => RunWith(stdin, dir, new StringWriter(), args);
+
+    static (int Code, string Stdout, string Stderr) RunWith(TextReader stdin, TempDir dir, StringWriter stdout, params string[] args)
     {
         var all = new List<string> { "--headless" };
         if (!args.Contains("--scene")) all.AddRange(["--scene", "runner"]);
@@ -217,7 +264,6 @@ public class HeadlessRunnerTests
         if (!args.Contains("--data-dir")) all.AddRange(["--data-dir", dir.File("data")]);
         all.AddRange(args);
         var o = RunOptions.Parse([.. all]);
-        var stdout = new StringWriter();
         var stderr = new StringWriter();
         // The runner alone: no ad service, so nothing else writes to stderr.
         int code = HeadlessRunner.Run(o, stdin, stdout, stderr, (_, _, _) => new NoAds());

@@ -70,11 +70,17 @@ public class BadFileTests
     [InlineData("--input", "{dir}/big", "cannot read --input '{dir}/big': larger than the limit of 8 MB")]
     [InlineData("--window", "99999x99999", "--window '99999x99999' is larger than 8192x8192")]
     [InlineData("--window", "1280x99999", "--window '1280x99999' is larger than 8192x8192")]
+    [InlineData("--input", "{dir}/none.txt", "cannot read --input '{dir}/none.txt': it does not exist")]
+    [InlineData("--write-schema", "{dir}", "--write-schema '{dir}' is a folder; give a file name")]
+    [InlineData("--content", "{dir}/none", "--content '{dir}/none' has no scenes folder")]
+    // A folder no file can be made in, even by the superuser.
+    [InlineData("--dump", "/proc/dump.json", "--dump '/proc/dump.json': cannot write into '/proc' (")]
     public void An_output_that_cannot_be_written_is_a_usage_error_before_the_game_runs(string flag, string value, string message)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("afile"), "a file where a folder would be made");
         Skip.If(value.EndsWith("pipe") && !MakeUnreadable("named pipe", dir.File("pipe"), 0), "cannot make a named pipe here");
+        Skip.If(value.StartsWith("/proc/") && !Directory.Exists("/proc/self"), "no /proc here");
         if (value.EndsWith("big")) MakeUnreadable("too large", dir.File("big"), SafeFile.InputLimit);
         value = value.Replace("{dir}", dir.Path);
         var (code, err) = Headless(dir, flag, value);
@@ -82,6 +88,16 @@ public class BadFileTests
         Assert.StartsWith("error: " + message.Replace("{dir}", dir.Path), Assert.Single(Lines(err)));
         string[] made = value.EndsWith("pipe") ? ["afile", "pipe"] : value.EndsWith("big") ? ["afile", "big"] : ["afile"];
         Assert.Equal(made, Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
+    }
+
+    [SkippableFact]
+    public void A_dump_that_cannot_be_written_at_the_end_is_one_line_and_exit_1()
+    {
+        Skip.IfNot(Directory.Exists("/proc/self"), "no /proc here");
+        var stderr = new StringWriter();
+        Assert.Equal(1, RunOptions.WriteDump("/proc/dump.json", "{}", stderr));
+        Assert.StartsWith("error: cannot write --dump '/proc/dump.json' (", Assert.Single(Lines(stderr.ToString())));
+        Assert.Equal(0, RunOptions.WriteDump(Path.Combine(Path.GetTempPath(), $"sn-dump-{Guid.NewGuid():N}.json"), "{}", stderr));
     }
 
     static byte[] Wav(int fmtSize, byte[] fmt, uint dataSize = 8, bool dataFirst = false)
