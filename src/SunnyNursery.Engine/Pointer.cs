@@ -47,7 +47,8 @@ public sealed class Pointer
         var position = pendingPosition;
         bool pressed = pressEvent, released = releaseEvent, held = down || pressEvent;
         pressEvent = releaseEvent = false;
-        if (Steer is { } steer && !steer.Steer(ref position, ref pressed, ref held, ref released)) Steer = null;
+        var steer = Steer;
+        if (steer != null && !steer.Steer(ref position, ref pressed, ref held, ref released)) Steer = null;
         ScreenPosition = position;
         Pressed = pressed;
         Released = released;
