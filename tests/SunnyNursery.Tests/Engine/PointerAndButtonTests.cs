@@ -28,6 +28,37 @@ public class PointerAndButtonTests
         Assert.Equal((pressed, held, released), (rt.Pointer.Pressed, rt.Pointer.Held, rt.Pointer.Released));
     }
 
+    /// <summary>Holds the pointer down at one place for two frames, then gives it back.</summary>
+    sealed class TwoFrameSteer : IPointerSteer
+    {
+        int left = 2;
+
+        public bool Steer(ref Vector2 screen, ref bool pressed, ref bool held, ref bool released)
+        {
+            if (left-- == 0) return false;
+            screen = new Vector2(10, 20);
+            pressed = held = true;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_steer_has_the_pointer_until_it_gives_it_back()
+    {
+        var rt = new GameRuntime(new ContentLibrary(EngineFixture.Folder), log: _ => { });
+        rt.CreateEmptyScene("test");
+        rt.Pointer.MoveTo(new Vector2(500, 500));
+        rt.Pointer.Steer = new TwoFrameSteer();
+        var seen = new List<(Vector2, bool)>();
+        for (int i = 0; i < 3; i++)
+        {
+            rt.Run();
+            seen.Add((rt.Pointer.ScreenPosition, rt.Pointer.Held));
+        }
+        Assert.Equal([(new Vector2(10, 20), true), (new Vector2(10, 20), true), (new Vector2(500, 500), false)], seen);
+        Assert.Null(rt.Pointer.Steer);
+    }
+
     [Fact]
     public void A_button_whose_script_has_gone_calls_nothing()
     {
@@ -53,6 +84,32 @@ public class PointerAndButtonTests
         rt.Frames(1);
         Assert.Empty(rt.Images);
         Assert.Empty(rt.UiButtons);
+    }
+
+#pragma warning disable CA1822, IDE0060 // the shapes of method content may or may not call
+    sealed class Shapes
+    {
+        public void go() { }
+        public void tap(int n) { }
+        public void Once() { }
+        public void On() { }
+        public void OnTap() { }
+        public void doIt() { }
+        public void two(int a, int b) { }
+        public void say(string s) { }
+        public int count() => 0;
+        public void take<T>() { }
+        public int size { get; set; }
+    }
+#pragma warning restore CA1822, IDE0060
+
+    [Fact]
+    public void Content_can_call_public_steps_that_take_nothing_or_one_whole_number_but_no_event_handler()
+    {
+        Assert.Equal(["On", "Once", "doIt", "go", "tap"], Operations.For(typeof(Shapes)).Names.Order(StringComparer.Ordinal));
+        Assert.True(Operations.For(typeof(Shapes)).Find("tap")!.TakesInt);
+        // A script's own steps, not the engine's (a button must not remove its target).
+        Assert.Equal(["ping", "pong"], Operations.For(typeof(Probes.ProbeScript)).Names.Order(StringComparer.Ordinal));
     }
 
     [Theory]

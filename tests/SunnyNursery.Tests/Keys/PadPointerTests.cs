@@ -43,6 +43,47 @@ public class PadPointerTests
     }
 
     [Theory]
+    // Design pixels a second in the frame a push has lasted for: 1.2 s from slow to fast, as fast on a slant, slower on a half push.
+    [InlineData(1f, 0f, 1, PadPointer.SlowSpeed + (PadPointer.FastSpeed - PadPointer.SlowSpeed) / 72)]
+    [InlineData(1f, 0f, 36, (PadPointer.SlowSpeed + PadPointer.FastSpeed) / 2)]
+    [InlineData(1f, 0f, 72, PadPointer.FastSpeed)]
+    [InlineData(1f, 1f, 1, PadPointer.SlowSpeed + (PadPointer.FastSpeed - PadPointer.SlowSpeed) / 72)]
+    [InlineData(0f, 0.5f, 1, (PadPointer.SlowSpeed + (PadPointer.FastSpeed - PadPointer.SlowSpeed) / 72) / 2)]
+    [InlineData(0.2f, 0f, 1, 0f)]
+    public void APushMovesItAsFastAsItHasLasted(float dx, float dy, int frames, float speed)
+    {
+        var pad = new PadPointer();
+        var pointer = new Pointer();
+        pad.Step(pointer, Mouse, Vector2.Zero, false, false, Dt);
+        var before = pad.Position;
+        for (int i = 0; i < frames; i++)
+        {
+            before = pad.Position;
+            pad.Step(pointer, Mouse, new Vector2(dx, dy), false, false, Dt);
+        }
+        Assert.Equal(speed * Dt, Vector2.Distance(before, pad.Position), 0.01f);
+    }
+
+    [Fact]
+    public void SwitchedOffWhileHeldAndOnAgainTheNextPushPresses()
+    {
+        var pad = new PadPointer();
+        var pointer = new Pointer();
+        pad.Step(pointer, Mouse, Vector2.Zero, true, true, Dt);
+        pointer.Sample();
+        pad.Enabled = false;
+        pad.Step(pointer, Mouse, Vector2.Zero, true, false, Dt);
+        pointer.Sample();
+        Assert.True(pointer.Released);
+        pad.Enabled = true;
+        pad.Step(pointer, Mouse, Vector2.Zero, true, true, Dt);
+        pointer.Sample();
+        Assert.True(pointer.Pressed);
+        // A push of the button alone brings up the big pointer.
+        Assert.True(pad.InUse);
+    }
+
+    [Theory]
     [InlineData(-1f, -1f, 0f, 0f)]
     [InlineData(1f, 1f, Camera.DesignWidth, Camera.DesignHeight)]
     public void ItStaysOnThePicture(float dx, float dy, float x, float y)

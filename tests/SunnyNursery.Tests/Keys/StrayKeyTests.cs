@@ -69,6 +69,21 @@ public class StrayKeyTests
         Assert.Single(rt.Sounds("play", "twinkle"));
     }
 
+    [Theory]
+    [InlineData(new[] { 3, 2 }, 5)]
+    [InlineData(new[] { 0, -4, 2 }, 2)]
+    [InlineData(new[] { int.MaxValue, 5 }, int.MaxValue)]
+    [InlineData(new int[0], 0)]
+    public void EachFrameCountsTheKeysThatCameBeforeIt(int[] presses, int counted)
+    {
+        var keys = new StrayKeys();
+        foreach (var n in presses) keys.Press(n);
+        keys.Sample();
+        Assert.Equal(counted, keys.ThisFrame);
+        keys.Sample();
+        Assert.Equal(0, keys.ThisFrame);
+    }
+
     [Fact]
     public void NoKeysNoSparkles()
     {
