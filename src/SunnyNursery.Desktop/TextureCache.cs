@@ -98,7 +98,7 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>The scale the last build was asked for (render pixels per design pixel).</summary>
     public float Scale { get; private set; }
-    public bool Busy => job != null || pendingScale != null || !done.IsEmpty || active != null || warming != null;
+    public bool Busy => job != null || pendingScale != null || !done.IsEmpty || active != null || warming != null || promoted;
     public float Progress => total == 0 ? 1f : (float)finished / total;
     public int Count => entries.Count;
     /// <summary>GPU bytes of every texture held.</summary>

@@ -151,13 +151,14 @@ public sealed class WindowSession : IDisposable
         Raylib.BeginDrawing();
         if (captureFile != null)
         {
-            // A screenshot never shows sprites of the old size.
+            // A screenshot never shows sprites of the old size, nor stand-ins: what drawing asked for
+            // in full is made, and the picture drawn again.
             if (MathF.Abs(Textures.Scale - lb.Scale) > 1e-4f) Textures.Build(lb.Scale);
             Textures.Finish();
+            DrawPicture();
+            if (Textures.Busy) { Textures.Finish(); DrawPicture(); }
         }
-        Renderer.Draw(rt, lb);
-        host.Overlay?.Invoke(rt, Textures, lb);
-        pad.Draw(rt.Content, Textures, lb);
+        else DrawPicture();
         if (captureFile != null)
         {
             Saved = Screenshot.Save(captureFile, lb.RenderWidth, lb.RenderHeight);
@@ -165,6 +166,13 @@ public sealed class WindowSession : IDisposable
         }
         Raylib.EndDrawing();
         host.Presented?.Invoke(rt.FrameCount);
+    }
+
+    void DrawPicture()
+    {
+        Renderer.Draw(rt, lb);
+        host.Overlay?.Invoke(rt, Textures, lb);
+        pad.Draw(rt.Content, Textures, lb);
     }
 
     /// <summary>Play until the window is closed, at the real frame rate.</summary>
