@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Reflection.Emit;
 using SunnyNursery.Platform;
 using SunnyNursery.Tests.Probes;
 
@@ -55,5 +57,18 @@ public class RegistryTests
         Assert.Null(rt.FindWithTag("Player"));
         Assert.Same(first, rt.FindWithTag("Toy"));
         Assert.Null(rt.FindWithTag("Nobody"));
+    }
+
+    [Fact]
+    public void A_script_named_like_an_engine_component_is_refused_when_the_classes_are_listed()
+    {
+        // Made at run time: a second class of this name in the test assembly would stop every test.
+        var asm = AssemblyBuilder.DefineDynamicAssembly(new("SameName"), AssemblyBuilderAccess.Run);
+        var type = asm.DefineDynamicModule("SameName").DefineType("Game.SpriteView", TypeAttributes.Public | TypeAttributes.Sealed, typeof(ScriptComponent));
+        type.DefineDefaultConstructor(MethodAttributes.Public);
+        type.CreateType();
+
+        var e = Assert.Throws<InvalidOperationException>(() => new ComponentCatalog([asm]));
+        Assert.Equal("two component classes named 'SpriteView'", e.Message);
     }
 }

@@ -49,5 +49,32 @@ public class SceneReaderTests
         Assert.False(root.Enabled);
         Assert.Equal(3, root.count);
         Assert.Equal(5, rt.Probe("p/kid/toe").count);
+        Assert.Equal("", rt.Obj("p/kid").Tag);
+    }
+
+    // Enough children that finding one by name goes through an index.
+    static readonly string Many = string.Join(", ", Enumerable.Range(0, 20).Select(i =>
+        $$"""{ "name": "c{{i}}", "components": [ { "class": "ProbeScript" } ] }"""));
+
+    [Fact]
+    public void References_and_overrides_find_children_among_many()
+    {
+        using var dir = new TempContent(
+            ("templates/many.json", $$"""{ "name": "many", "components": [ { "class": "ProbeScript", "target": "c19" } ], "children": [ {{Many}} ] }"""),
+            ("scenes/s.json", """
+                { "objects": [
+                  { "template": "templates/many", "name": "m", "set": { "c17:ProbeScript.count": 4 } },
+                  { "name": "B", "components": [ { "class": "ProbeScript", "target": "m/c12" } ] } ] }
+                """));
+        var rt = EngineFixture.Start("s", dir.Root);
+
+        Assert.Equal(4, rt.Probe("m/c17").count);
+        Assert.Same(rt.Obj("m/c19"), rt.Probe("m").target);
+        Assert.Same(rt.Obj("m/c12"), rt.Probe("B").target);
+        var e = Assert.Throws<ContentException>(() => new GameRuntime(new ContentLibrary(dir.Write("scenes/bad.json", $$"""
+            { "objects": [ { "name": "A", "children": [ {{Many}} ] },
+              { "name": "B", "components": [ { "class": "ProbeScript", "target": "A/c20" } ] } ] }
+            """).Root), log: _ => { }).LoadScene("bad"));
+        Assert.Equal("scenes/bad.json: object 'B', component 'ProbeScript', field 'target': no object 'A/c20' in this scene", e.Message);
     }
 }
