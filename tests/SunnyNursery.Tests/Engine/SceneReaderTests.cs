@@ -15,7 +15,7 @@ public class SceneReaderTests
     const string Scene = """
         { "$comment": "notes are allowed at every level", "objects": [
           { "name": "A", "$comment": "c", "tag": null, "scale": [2, 3], "components": [
-            { "class": "ProbeScript", "$comment": "c", "enabled": false, "limit": null, "label": null, "mood": "BUSY",
+            { "class": "ProbeScript", "$comment": "c", "enabled": false, "limit": null, "label": null, "mood": "BUSY", "maybeMood": "calm", "spot": null,
               "offset": [1, 2], "tint": [1, 0.5, 0], "steps": [4, 5], "records": [ { "count": 6, "target": "A" } ] } ] },
           { "template": "templates/pair", "name": "p", "$comment": "c", "tag": "Toy", "active": false, "position": [1, 2],
             "set": { "ProbeScript.enabled": false, "ProbeScript.count": 3, "kid/toe:ProbeScript.count": 5 } } ] }
@@ -35,6 +35,7 @@ public class SceneReaderTests
         Assert.Null(probe.limit);
         Assert.Null(probe.label);
         Assert.Equal(ProbeMood.Busy, probe.mood);
+        Assert.Equal(ProbeMood.Calm, probe.maybeMood);
         Assert.Equal(new Vector3(1, 2, 0), probe.offset);
         Assert.Equal(new Vector4(1, 0.5f, 0, 1), probe.tint);
         Assert.Equal([4, 5], probe.steps);

@@ -61,6 +61,8 @@ public class SchemaTests
     [InlineData("text for a number", """{ "class": "ProbeScript", "speed": "fast" }""")]
     [InlineData("short vector", """{ "class": "ProbeScript", "offset": [1] }""")]
     [InlineData("unknown choice", """{ "class": "ProbeScript", "mood": "grumpy" }""")]
+    [InlineData("unknown choice where none is allowed", """{ "class": "ProbeScript", "maybeMood": "grumpy" }""")]
+    [InlineData("short vector where none is allowed", """{ "class": "ProbeScript", "spot": [1] }""")]
     [InlineData("unknown record field", """{ "class": "ProbeScript", "record": { "nope": 1 } }""")]
     [InlineData("bad list item", """{ "class": "ProbeScript", "steps": [1, "x"] }""")]
     [InlineData("sprite in the sounds folder", """{ "class": "ProbeScript", "sound": "sprites/dot.svg" }""")]
@@ -90,7 +92,7 @@ public class SchemaTests
             { "$schema": "../schema/scene.schema.json", "objects": [
               { "template": "templates/ball", "name": "b", "position": [1, 2, 3], "set": { "ProbeScript.count": 2, "shadow:SpriteView.order": 1 } },
               { "name": "A", "components": [
-                { "class": "ProbeScript", "enabled": false, "limit": null, "target": "b/shadow", "buddy": "A#ProbeScript",
+                { "class": "ProbeScript", "enabled": false, "limit": null, "maybeMood": null, "spot": null, "target": "b/shadow", "buddy": "A#ProbeScript",
                   "picture": "sprites/dot.svg", "sound": null, "moves": "anims/bounce.json", "mood": "Busy", "tint": [1, 0, 0],
                   "records": [ { "count": 1, "target": "A" } ] },
                 { "class": "HitShape", "kind": "polygon", "points": [[0, 0], [1, 0], [0, 1]] } ] } ] }

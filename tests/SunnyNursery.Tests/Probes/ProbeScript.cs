@@ -15,6 +15,8 @@ public sealed class ProbeScript : ScriptComponent
     public string label = "";
     public ProbeMood mood;
     public int? limit;
+    public ProbeMood? maybeMood;
+    public Vector2? spot;
     public Vector2 size;
     public Vector3 offset;
     public Vector4 tint = Vector4.One;
