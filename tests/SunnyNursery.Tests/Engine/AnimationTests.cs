@@ -229,6 +229,44 @@ public class AnimationTests
         Assert.Equal(5.5f, d.Owner.LocalPosition.X, 3);
     }
 
+    // "go" is the first parameter, a trigger; "walking" a bool.
+    [Theory]
+    [InlineData("bool on a trigger")]
+    [InlineData("trigger on a bool")]
+    [InlineData("reset the first")]
+    public void A_parameter_only_takes_a_value_of_its_own_kind(string how)
+    {
+        var (rt, d, _, dir) = Actor(Moves);
+        using var _ = dir;
+        switch (how)
+        {
+            case "bool on a trigger": d.SetBool("go", true); break;
+            case "trigger on a bool": d.SetTrigger("walking"); break;
+            default: d.SetTrigger("go"); d.ResetTrigger("go"); break;
+        }
+        rt.Frames(2);
+        Assert.Equal("idle", d.CurrentState);
+        Assert.Equal([("go", false), ("walking", false), ("hit", false)], d.ParameterValues());
+        Assert.False(d.GetBool("go"));
+        Assert.False(d.IsTriggerSet("walking"));
+    }
+
+    [Fact]
+    public void Enabled_again_a_driver_forgets_its_parameters_and_enters_its_first_state()
+    {
+        var (rt, d, _, dir) = Actor(Moves);
+        using var _ = dir;
+        d.SetBool("walking", true);
+        rt.Frames(1);
+        Assert.Equal("walk", d.CurrentState);
+        d.SetTrigger("hit");
+        d.Enabled = false;
+        d.Enabled = true;
+        Assert.Equal([("go", false), ("walking", false), ("hit", false)], d.ParameterValues());
+        rt.Frames(1);
+        Assert.Equal("idle", d.CurrentState);
+    }
+
     // Level 7's baby has the bools yerdaa, laugh and zzz; a name it does not have touches none of them.
     [Theory]
     [InlineData("nope")]
