@@ -54,6 +54,9 @@ public class AnimationTests
     // a looping clip shorter than a frame: once a frame, never twice
     [InlineData("""{ "length": 0.05, "loop": true, "events": [ { "time": 0.03, "call": "ping", "arg": 1 } ] }""", 0.1, 3, new[] { 1, 2, 3 })]
     [InlineData("""{ "length": 0.05, "loop": true, "events": [ { "time": 0, "call": "ping", "arg": 1 } ] }""", 0.06, 3, new[] { 1, 2, 3 })]
+    // an event at the very start fires in the first frame; one at the very end fires as the clip runs out
+    [InlineData("""{ "length": 1, "events": [ { "time": 0, "call": "ping", "arg": 1 } ] }""", 1 / 60.0, 3, new[] { 1 })]
+    [InlineData("""{ "length": 0.1, "events": [ { "time": 0.1, "call": "ping", "arg": 1 } ] }""", 1 / 60.0, 8, new[] { 6 })]
     // frames longer than the game's step limit count as 0.1 s
     [InlineData("""{ "length": 1, "events": [ { "time": 0.25, "call": "ping", "arg": 1 } ] }""", 0.5, 5, new[] { 3 })]
     public void An_event_fires_once_in_the_frame_that_passes_its_time(string clip, double dt, int frames, int[] expected)
