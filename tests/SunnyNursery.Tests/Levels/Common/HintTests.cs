@@ -180,6 +180,39 @@ public class HintTests
         Assert.False(glow.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_parents_helper_switch_turns_the_helping_hand_on(int helper, bool on)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt(ParentSettings.Helper, helper);
+        var rt = TestGame.Started("lvl7", settings);
+        var g = rt.Find<hintguide>()!;
+        Assert.Equal(on, g.helping);
+        Assert.Equal(on ? g : null, rt.Pointer.Steer);
+    }
+
+    [Fact]
+    public void A_child_holding_a_tool_is_not_prompted_however_long_it_takes()
+    {
+        var rt = TestGame.Real("lvl2");
+        var g = rt.Find<hintguide>()!;
+        rt.Run();
+        Assert.Equal(hintkind.drag, g.steps[g.current].kind);
+        PressAt(rt, hintguide.PressPoint(g.steps[g.current]));
+        rt.RunSeconds(g.boldafter + 2);
+        Assert.True(g.held);
+        Assert.False(g.bold);
+        Assert.Empty(rt.Sounds("play", g.prompt));
+        // Let go short of the place, the wait starts again from nothing.
+        rt.Pointer.Release();
+        rt.RunSeconds(g.boldafter - 1);
+        Assert.False(g.bold);
+        rt.RunSeconds(1.5);
+        Assert.True(g.bold);
+    }
+
     [Fact]
     public void With_the_helping_hand_on_the_home_button_still_goes_home()
     {
