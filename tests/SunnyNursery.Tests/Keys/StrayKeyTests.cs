@@ -30,6 +30,7 @@ public class StrayKeyTests
         var rng = new Random(scene.Length);
         int plays = rt.Sounds("play", "twinkle").Count();
         int most = 0;
+        var spots = new List<Vector2>();
 
         const double Seconds = 6;
         for (int f = 0; f < Seconds * 60; f++)
@@ -37,7 +38,14 @@ public class StrayKeyTests
             rt.StrayKeys.Press(rng.Next(0, 12));
             rt.Run();
             most = Math.Max(most, Sparkles(rt));
+            foreach (var o in rt.AllObjects().Where(o => o.Name.StartsWith("Sparkle(", StringComparison.Ordinal)))
+                spots.Add(new Vector2(o.Position.X, o.Position.Y));
         }
+        // Somewhere on the whole picture: out towards every side of it, not in one corner.
+        var reach = rt.MainCamera.HalfExtents * 0.4f;
+        var c = rt.MainCamera.Position;
+        Assert.True(spots.Min(p => p.X) < c.X - reach.X && spots.Max(p => p.X) > c.X + reach.X, "the sparkles keep to one side");
+        Assert.True(spots.Min(p => p.Y) < c.Y - reach.Y && spots.Max(p => p.Y) > c.Y + reach.Y, "the sparkles keep to one side");
 
         Assert.Equal(scene, rt.Scenes.Active!.Name);
         Assert.Equal(before, settings.Values);

@@ -121,27 +121,36 @@ public class ParentCornerTests
         Assert.True(onGear > 100, $"only {onGear} presses on the gear");
     }
 
-    public static TheoryData<string, string, int> Choices => new()
+    /// <summary>The icon, its settings key, the value it leaves, and the value stored before (-1: none, the default).</summary>
+    public static TheoryData<string, string, int, int> Choices => new()
     {
-        { "Canvas/Music2", ParentSettings.MusicVolume, 2 },
-        { "Canvas/Music0", ParentSettings.MusicVolume, 0 },
-        { "Canvas/Effects1", ParentSettings.EffectsVolume, 1 },
-        { "Canvas/Ads", ParentSettings.HouseAds, 0 },
-        { "Canvas/Helper", ParentSettings.Helper, 1 },
-        { "Canvas/Pointer", ParentSettings.KeyPointer, 0 },
-        { "Canvas/Limit0", ParentSettings.PlayLimit, 0 },
-        { "Canvas/Limit2", ParentSettings.PlayLimit, 20 },
-        { "Canvas/Limit3", ParentSettings.PlayLimit, 30 },
+        { "Canvas/Music2", ParentSettings.MusicVolume, 2, -1 },
+        { "Canvas/Music0", ParentSettings.MusicVolume, 0, -1 },
+        { "Canvas/Music4", ParentSettings.MusicVolume, 4, 1 },
+        { "Canvas/Effects1", ParentSettings.EffectsVolume, 1, -1 },
+        { "Canvas/Effects3", ParentSettings.EffectsVolume, 3, 0 },
+        { "Canvas/Ads", ParentSettings.HouseAds, 0, -1 },
+        { "Canvas/Ads", ParentSettings.HouseAds, 1, 0 },
+        { "Canvas/Helper", ParentSettings.Helper, 1, -1 },
+        { "Canvas/Helper", ParentSettings.Helper, 0, 1 },
+        { "Canvas/Pointer", ParentSettings.KeyPointer, 0, -1 },
+        { "Canvas/Pointer", ParentSettings.KeyPointer, 1, 0 },
+        { "Canvas/Limit0", ParentSettings.PlayLimit, 0, 30 },
+        { "Canvas/Limit2", ParentSettings.PlayLimit, 20, -1 },
+        { "Canvas/Limit3", ParentSettings.PlayLimit, 30, -1 },
     };
 
     [Theory]
     [MemberData(nameof(Choices))]
-    public void EachIconKeepsItsChoiceInSettingsAndShowsIt(string button, string key, int value)
+    public void EachIconKeepsItsChoiceInSettingsAndShowsIt(string button, string key, int value, int before)
     {
         using var dir = new TempDir();
         var settings = new SettingsStore(dir.Path, _ => { });
         settings.SetInt("lvl", 4);
+        if (before >= 0) settings.SetInt(key, before);
         var rt = Start(ParentCorner.Scene, settings);
+        // The corner opens showing what is stored.
+        if (before >= 0) AssertShows(rt, button, key, before);
 
         rt.Click(button);
 
@@ -149,9 +158,14 @@ public class ParentCornerTests
         Assert.Equal(value, new SettingsStore(dir.Path, _ => { }).GetInt(key, -1));
         Assert.Equal(4, settings.GetInt("lvl"));
         Assert.Single(rt.Sounds("play", "button"));
+        AssertShows(rt, button, key, value);
+    }
+
+    static void AssertShows(GameRuntime rt, string button, string key, int value)
+    {
         var m = rt.Find<managerparents>()!;
         if (key == ParentSettings.PlayLimit)
-            Assert.Equal(rt.Object(button).LocalPosition, m.limitring!.LocalPosition);
+            Assert.Equal(m.limits[Array.IndexOf(ParentSettings.PlayLimits, value)].LocalPosition, m.limitring!.LocalPosition);
         else if (key is ParentSettings.MusicVolume or ParentSettings.EffectsVolume)
         {
             // Bars up to the chosen step, and the first step shows muted only when silent.
@@ -337,13 +351,22 @@ public class ParentCornerTests
     public void VolumesReachTheChannelsAndQuitAsksTheWindowToClose()
     {
         var rt = Start(ParentCorner.Scene);
-        rt.Click("Canvas/Music2");
-        rt.Click("Canvas/Effects0");
-        rt.Run();
         var audio = rt.Find<manageraudio>()!;
         var theme = audio.sounds.Single(s => s.name == "theme1");
+        var button = audio.sounds.Single(s => s.name == "button");
+        // Each change reaches the channels by itself, the other volume unchanged.
+        rt.Click("Canvas/Music2");
+        rt.Run();
         Assert.Equal(theme.volume * ParentSettings.Gain(2), theme.source!.Volume, 4);
-        Assert.Equal(0f, audio.sounds.Single(s => s.name == "button").source!.Volume);
+        Assert.Equal(button.volume, button.source!.Volume, 4);
+        rt.Click("Canvas/Effects0");
+        rt.Run();
+        Assert.Equal(theme.volume * ParentSettings.Gain(2), theme.source!.Volume, 4);
+        Assert.Equal(0f, button.source!.Volume);
+        rt.Click("Canvas/Music3");
+        rt.Run();
+        Assert.Equal(theme.volume * ParentSettings.Gain(3), theme.source!.Volume, 4);
+        Assert.Equal(0f, button.source!.Volume);
         Assert.False(rt.QuitRequested);
 
         rt.Click("Canvas/Quit");

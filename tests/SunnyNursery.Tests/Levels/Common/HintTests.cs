@@ -65,6 +65,27 @@ public class HintTests
         }
     }
 
+    /// <summary>
+    /// The guide's own hand on a picture points at its edge on the side the hand comes from, so the thing
+    /// stays in sight: on the picture, well off its middle, towards that side.
+    /// </summary>
+    static void AssertFingerOnTheEdge(GameRuntime rt, hintguide g, hintstep step)
+    {
+        if (step.at != Vector2.Zero || step.kind == hintkind.rub && step.path.Count == 0) return;
+        if (g.touchhand is not { ActiveInHierarchy: true } pin || step.touch!.Get<SpriteView>() is not { Sprite: not null } sv) return;
+        var half = sv.BaseSize(rt.MainCamera.PixelsPerUnit) * 0.5f;
+        Span<Vector2> corners = [new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)];
+        var b = Transforms.Bounds(step.touch, corners);
+        var centre = new Vector2((b.X + b.Z) * 0.5f, (b.Y + b.W) * 0.5f);
+        var extent = new Vector2(b.Z - b.X, b.W - b.Y) * 0.5f;
+        var tip = new Vector2(pin.Position.X, pin.Position.Y);
+        float r = step.from * MathF.PI / 180f;
+        var side = new Vector2(MathF.Sin(r), -MathF.Cos(r));
+        string what = $"{rt.Scenes.Active!.Name} {step.touch.Path} (from {step.from}): finger at {tip}, picture {b}";
+        Assert.True(tip.X >= b.X - 0.05f && tip.X <= b.Z + 0.05f && tip.Y >= b.Y - 0.05f && tip.Y <= b.W + 0.05f, what);
+        Assert.True(Vector2.Dot(tip - centre, side) > 0.5f * (MathF.Abs(side.X) * extent.X + MathF.Abs(side.Y) * extent.Y), what);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Following_only_the_hint_hands_wins_the_level(string scene) => Follow(scene, false);
@@ -93,6 +114,7 @@ public class HintTests
             }
             var press = hintguide.PressPoint(step);
             AssertHandAt(rt, press, $"step {index}'s {step.touch!.Path}");
+            if (checkHands) AssertFingerOnTheEdge(rt, g, step);
             acted++;
             PressAt(rt, press);
             rt.Run(2);
@@ -181,6 +203,48 @@ public class HintTests
     }
 
     [Theory]
+    // A shown object (or one that must not show), a script that runs (or must not), a flag, a number, nothing at all.
+    [InlineData("shown", "", 1, true)]
+    [InlineData("shown", "", 0, false)]
+    [InlineData("hidden", "", 0, true)]
+    [InlineData("hidden", "", 1, false)]
+    [InlineData("running", "", 1, true)]
+    [InlineData("running", "", 0, false)]
+    [InlineData("stopped", "", 0, true)]
+    [InlineData("stopped", "", 1, false)]
+    [InlineData("running", "iswin", 1, false)]
+    [InlineData("running", "iswin", 0, true)]
+    [InlineData("won", "iswin", 1, true)]
+    [InlineData("running", "currenttool2", 2, true)]
+    [InlineData("running", "currenttool2", 1, false)]
+    [InlineData("nothing", "", 1, true)]
+    public void A_step_check_reads_a_shown_object_a_running_script_a_flag_or_a_number(string what, string field, int equals, bool holds)
+    {
+        var rt = TestGame.Real("lvl7");
+        var m = rt.Find<managerlvl7>()!;
+        var thing = rt.Object("Canvas/Home");
+        thing.SetActive(what != "hidden");
+        m.Enabled = what != "stopped";
+        m.iswin = what == "won";
+        m.currenttool2 = 2;
+        var check = new hintcheck { equals = equals, field = field };
+        if (what is "shown" or "hidden") check.shown = thing;
+        else if (what != "nothing") check.of = m;
+        var step = new hintstep { touch = m.Owner, when = [check] };
+        Assert.Equal(holds, step.Ready());
+    }
+
+    [Theory]
+    [InlineData("nothing", "managerlvl7 has no field 'nothing' for a hint check")]
+    [InlineData("baby", "managerlvl7.baby is neither a flag nor a whole number")]
+    public void A_step_check_on_a_field_it_cannot_read_says_which(string field, string message)
+    {
+        var rt = TestGame.Real("lvl7");
+        var step = new hintstep { touch = rt.Find<managerlvl7>()!.Owner, when = [new hintcheck { of = rt.Find<managerlvl7>(), field = field }] };
+        Assert.Contains(message, Assert.Throws<ContentException>(() => step.Ready()).Message);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     public void The_parents_helper_switch_turns_the_helping_hand_on(int helper, bool on)
@@ -198,13 +262,19 @@ public class HintTests
     {
         var rt = TestGame.Real("lvl2");
         var g = rt.Find<hintguide>()!;
-        rt.Run();
+        rt.RunSeconds(g.boldafter + 0.5);
         Assert.Equal(hintkind.drag, g.steps[g.current].kind);
+        Assert.True(g.bold);
+        // Taking the tool calms the hint at once, though the step is still the same.
+        int step = g.current;
         PressAt(rt, hintguide.PressPoint(g.steps[g.current]));
+        rt.Run();
+        Assert.Equal(step, g.current);
+        Assert.False(g.bold);
         rt.RunSeconds(g.boldafter + 2);
         Assert.True(g.held);
         Assert.False(g.bold);
-        Assert.Empty(rt.Sounds("play", g.prompt));
+        Assert.Single(rt.Sounds("play", g.prompt));
         // Let go short of the place, the wait starts again from nothing.
         rt.Pointer.Release();
         rt.RunSeconds(g.boldafter - 1);
