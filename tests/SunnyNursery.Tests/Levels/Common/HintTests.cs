@@ -47,6 +47,10 @@ public class HintTests
             for (int k = 0; k <= 10; k++) usable.Add(Vector2.Lerp(from, g.goal, k / 10f));
         // Once the level is won the curtains close over everything; level 8's opening hint may still be playing out.
         if (rt.Find<transscript>()?.Owner.Get<AnimationDriver>()?.GetBool("trans") == true) return;
+        // The ring on a place only while its drag is up.
+        int up = g.held ? g.heldstep : g.current;
+        if (g.placemark is { ActiveInHierarchy: true })
+            Assert.True(up >= 0 && g.steps[up].mark, $"{rt.Scenes.Active!.Name} frame {rt.FrameCount}: the place ring shows with step {up} up");
         foreach (var h in HandArt(rt))
         {
             var tip = hintguide.Tip(h);
@@ -99,11 +103,22 @@ public class HintTests
         var rt = TestGame.Real(scene);
         var g = rt.Find<hintguide>()!;
         int acted = 0;
+        long twoAt = -10;
+        // One hand at a time, the guide's or the level's own. A level hand that comes up during a frame
+        // is seen by the guide only in the next one, so two may show for that single frame (the drag
+        // below looks every other frame, so two looks in a row count).
+        void Check(Vector2? dragFrom = null)
+        {
+            AssertNoStaleHand(rt, g, dragFrom);
+            if (HandArt(rt).Count <= 1) return;
+            Assert.True(twoAt < rt.FrameCount - 2, $"{scene} frames {twoAt} and {rt.FrameCount}: {string.Join(", ", HandArt(rt).Select(h => h.Path))} show at once");
+            twoAt = rt.FrameCount;
+        }
         for (int frame = 0; frame < 60 * 120 && rt.Scenes.Active!.Name == scene; frame++)
         {
             rt.Run();
             if (rt.Scenes.Active!.Name != scene) break;
-            if (checkHands) AssertNoStaleHand(rt, g);
+            if (checkHands) Check();
             if (g.current < 0 || rt.Pointer.IsDown) continue;
             var step = g.steps[g.current];
             int index = g.current;
@@ -123,9 +138,9 @@ public class HintTests
                 rt.Run(2);
                 // The level's own hand for a held thing is kept (some glide from its spot to the place); else the guide's shows the place.
                 bool levelHand = HandArt(rt).Any(h => !h.Path.StartsWith("Hint/", StringComparison.Ordinal) && !h.Path.StartsWith("Canvas/HintUi", StringComparison.Ordinal));
-                if (g.held && !levelHand) AssertHandAt(rt, g.goal, $"where {step.touch.Path} must go");
+                if (g.held && !levelHand) AssertHandAt(rt, hintguide.GoalPoint(step), $"where {step.touch.Path} must go");
                 // The place may still be moving in (level 4's baby rises): go where the hint shows it now.
-                for (int k = 1; k <= 10; k++) { MoveTo(rt, Vector2.Lerp(press, hintguide.GoalPoint(step), k / 10f)); rt.Run(2); if (checkHands) AssertNoStaleHand(rt, g, press); }
+                for (int k = 1; k <= 10; k++) { MoveTo(rt, Vector2.Lerp(press, hintguide.GoalPoint(step), k / 10f)); rt.Run(2); if (checkHands) Check(press); }
             }
             else if (step.kind == hintkind.rub)
             {
@@ -134,7 +149,7 @@ public class HintTests
                 {
                     MoveTo(rt, g.goal);
                     rt.Run();
-                    if (g.held && checkHands) AssertNoStaleHand(rt, g);
+                    if (g.held && checkHands) Check();
                 }
             }
             rt.Pointer.Release();
@@ -143,6 +158,35 @@ public class HintTests
         Assert.True(rt.Scenes.Active!.Name == "chooselvl", $"{scene} is not won after {acted} hinted steps (step {g.current} up)");
         Assert.True(rt.Settings.GetInt("lvl") > 0);
         return rt;
+    }
+
+    [Fact]
+    public void A_rubbing_hint_rests_on_each_spot_still_to_do_in_turn()
+    {
+        var runs = new List<int>();
+        var spots = new HashSet<Vector2>();
+        Follow("lvl5", false, (rt, step) =>
+        {
+            if (step.kind != hintkind.rub || step.path.Count < 3 || runs.Count > 0) return;
+            var g = rt.Find<hintguide>()!;
+            // The finger holds the sponge still: the hand goes round the spots by itself.
+            PressAt(rt, hintguide.PressPoint(step));
+            rt.Run();
+            Vector2? last = null;
+            for (int f = 0; f < 4 * 60; f++)
+            {
+                rt.Run();
+                Assert.True(g.held);
+                if (last == g.goal) runs[^1]++;
+                else { runs.Add(1); spots.Add(g.goal); }
+                last = g.goal;
+            }
+            rt.Pointer.Release();
+            rt.Run();
+        });
+        Assert.True(spots.Count >= 3, $"the hand stayed on {spots.Count} spots");
+        // Each a moment (0.8 s), the first and last cut by the watch.
+        Assert.All(runs.Skip(1).SkipLast(1), n => Assert.InRange(n, 40, 55));
     }
 
     [Theory]
@@ -167,7 +211,7 @@ public class HintTests
             rt.Pointer.Release();
         }
         Assert.True(rt.Scenes.Active!.Name == "chooselvl", $"{scene} is not won by the helping hand after {presses} presses");
-        Assert.True(presses <= g.steps.Count + CountRepeats(scene), $"{scene}: {presses} presses for {g.steps.Count} steps");
+        Assert.True(presses == g.steps.Count + CountRepeats(scene), $"{scene}: {presses} presses for {g.steps.Count} steps");
     }
 
     // Steps a level asks for more than once (the same tap again): level 3's three tissue wipes, level 4's three
@@ -185,16 +229,29 @@ public class HintTests
         var g = rt.Find<hintguide>()!;
         rt.RunSeconds(5.5);
         Assert.False(g.bold);
+        var h = rt.Object(hand);
+        Assert.True(hintguide.Shows(h), $"{hand} shows the step");
+        Assert.NotEqual("bold", h.Get<AnimationDriver>()!.CurrentState);
         int prompts = rt.Sounds("play", g.prompt).Count();
         rt.RunSeconds(1);
         Assert.True(g.bold);
-        var h = rt.Object(hand);
         Assert.True(hintguide.Shows(h), $"{hand} shows the step");
         Assert.Equal("bold", h.Get<AnimationDriver>()!.CurrentState);
-        var glow = rt.Object(g.steps[g.current].touch!.Get<UiImage>() != null ? "Canvas/HintUi/Glow" : "Hint/Glow");
+        var touch = g.steps[g.current].touch!;
+        var glow = rt.Object(touch.Get<UiImage>() != null ? "Canvas/HintUi/Glow" : "Hint/Glow");
         Assert.True(glow.ActiveInHierarchy);
+        // The pulse rings the thing itself.
+        Assert.True(Vector2.Distance(new(glow.Position.X, glow.Position.Y), new(touch.Position.X, touch.Position.Y)) < (touch.Get<UiImage>() != null ? 20 : 0.2f),
+            $"the glow is at {glow.Position}, the thing at {touch.Position}");
         rt.RunSeconds(6);
         Assert.Equal(prompts + 1, rt.Sounds("play", g.prompt).Count());
+
+        // A press far from the thing is not the touch the hint asks for.
+        rt.Pointer.Press(new Vector2(Camera.DesignWidth - 5, Camera.DesignHeight - 5));
+        rt.Run();
+        rt.Pointer.Release();
+        rt.Run();
+        Assert.True(g.bold);
 
         var p = hintguide.PressPoint(g.steps[g.current]);
         rt.Tap(p.X, p.Y);
