@@ -80,6 +80,21 @@ public class ParentCornerTests
     }
 
     [Fact]
+    public void APressThatSlidesOntoTheGearNeverOpensIt()
+    {
+        var rt = Start("menu");
+        var gear = ScreenOf(rt, "Canvas/Parents");
+        // A short tap on the gear first, then a press beside it that slides on and stays there.
+        Hold(rt, "Canvas/Parents", 0.5);
+        rt.Pointer.Press(gear + new Vector2(-400, 300));
+        rt.Run(10);
+        rt.Pointer.MoveTo(gear);
+        rt.RunSeconds(4);
+        Assert.Equal("menu", rt.Scenes.Active!.Name);
+        Assert.False(rt.Object("Canvas/Parents").Get<holdbutton>()!.Holding);
+    }
+
+    [Fact]
     public void TenMinutesOfAChildsPressesAndDragsNeverOpenIt()
     {
         var rt = Start("menu");

@@ -61,6 +61,13 @@ public class CelebrationTests
             foreach (var a in Art(c)) yield return a;
     }
 
+    static IEnumerable<SpriteView> Hands(SceneObject o)
+    {
+        if (o.Get<SpriteView>() is { Sprite.Path: "sprites/shared/hand.svg" } sv) yield return sv;
+        foreach (var c in o.Children)
+            foreach (var h in Hands(c)) yield return h;
+    }
+
     [Theory]
     [InlineData("lvl1")]
     [InlineData("lvl3")]
@@ -77,6 +84,9 @@ public class CelebrationTests
             foreach (var o in used.objects.Where(o => o.ActiveInHierarchy))
                 Assert.All(Art(o), sv => Assert.True(sv.Color.X == used.tint.X && sv.Color.W <= used.tint.W, $"{sv.Owner.Path} does not look used"));
             Assert.All(Art(step.touch), sv => Assert.NotEqual(used.tint.X, sv.Color.X));
+            // Hint hands under a used tool are not greyed with it.
+            foreach (var hand in used.objects.SelectMany(Hands))
+                Assert.True(hand.Color.X != used.tint.X, $"{hand.Owner.Path} is greyed with its tool");
             checkedSteps++;
         });
         Assert.True(checkedSteps >= 3, $"{scene}: only {checkedSteps} steps checked");
