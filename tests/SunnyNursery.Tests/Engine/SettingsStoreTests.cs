@@ -73,6 +73,41 @@ public class SettingsStoreTests
         Assert.Equal(new Dictionary<string, int> { ["level"] = 4, ["music"] = 0 }, again.Values);
     }
 
+    [Theory]
+    // held: the save holds the folder lock, so no other copy is writing
+    [InlineData(true, new[] { "settings.json" })]
+    [InlineData(false, new[] { "settings.json", "settings.json.1-new.tmp" })]
+    public void A_crashed_write_leaves_nothing_behind_but_a_write_of_another_copy_is_left_alone(bool held, string[] left)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SettingsStore.FileName);
+        File.WriteAllText(path, "{}");
+        File.WriteAllText(path + ".1-old.tmp", "{");
+        File.SetLastWriteTimeUtc(path + ".1-old.tmp", DateTime.UtcNow.AddMinutes(-2));
+        File.WriteAllText(path + ".1-new.tmp", "{");
+        File.WriteAllText(dir.File("other.json.1-old.tmp"), "not ours");
+        File.SetLastWriteTimeUtc(dir.File("other.json.1-old.tmp"), DateTime.UtcNow.AddMinutes(-2));
+
+        AtomicFile.RemoveLeftovers(path, held);
+
+        Assert.Equal(["other.json.1-old.tmp", .. left], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+    }
+
+    [SkippableFact]
+    public void A_folder_lock_held_elsewhere_is_given_up_after_its_wait_and_free_once_let_go()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "the folder lock is a Unix one");
+        using var dir = new TempDir();
+        var first = FolderLock.Take(dir.Path);
+        Assert.True(first.Held);
+        using (var second = FolderLock.Take(dir.Path, waitMs: 50)) Assert.False(second.Held);
+        first.Dispose();
+        first.Dispose();
+        using var third = FolderLock.Take(dir.Path, waitMs: 50);
+        Assert.True(third.Held);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
     [SkippableFact]
     public void A_read_only_folder_keeps_values_in_memory_and_warns_once()
     {
