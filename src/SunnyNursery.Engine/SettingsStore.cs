@@ -30,6 +30,8 @@ public sealed class SettingsStore
     readonly object gate = new();
     bool behind, again;
     Task? writer;
+    // Runs in a save between taking the values and writing them (tests set a value there).
+    internal Action? BeforeWrite;
 
     /// <summary>A store in memory only (tests, or no data folder).</summary>
     public SettingsStore() : this(null, _ => { }) { }
@@ -174,6 +176,7 @@ public sealed class SettingsStore
             if (outcome == ConfigFile.Outcome.Read) Merge(onDisk!);
             json = Json();
         }
+        BeforeWrite?.Invoke();
         try { AtomicFile.Write(path, fs => fs.Write(json)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WriteFailed(e); }
     }

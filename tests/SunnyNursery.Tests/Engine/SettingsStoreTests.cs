@@ -35,10 +35,57 @@ public class SettingsStoreTests
         var warning = Assert.Single(warnings);
         Assert.Contains(path, warning);
         Assert.Contains(Path.GetFileName(aside), warning);
+        Assert.EndsWith(" and started from defaults", warning);
 
         store.SetInt("music", 1);
         Assert.Equal(1, new SettingsStore(dir.Path, warnings.Add).GetInt("music"));
         Assert.Single(warnings);
+    }
+
+    [Theory]
+    [InlineData("{\"music\": 1.5}", "value of 'music' is not an integer")]
+    [InlineData("{\"lvl\": \"3\"}", "value of 'lvl' is not an integer")]
+    [InlineData("[]", "not a JSON object")]
+    public void A_wrongly_typed_file_names_what_is_wrong(string text, string problem)
+    {
+        Assert.Equal(problem, Assert.Throws<FormatException>(() => SettingsStore.Parse(text)).Message);
+    }
+
+    [Fact]
+    public void A_data_folder_that_does_not_exist_yet_is_made_at_the_first_save()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("new/data");
+        var warnings = new List<string>();
+        new SettingsStore(data, warnings.Add).SetInt("lvl", 1);
+        Assert.Empty(warnings);
+        Assert.Equal(1, new SettingsStore(data, _ => { }).GetInt("lvl"));
+    }
+
+    [Fact]
+    public void A_reset_of_a_key_is_not_undone_by_the_value_in_the_file()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(SettingsStore.FileName), """{"lvl": 4, "party": 3}""");
+        var store = new SettingsStore(dir.Path, _ => { });
+        store.SetIntsDirect(("lvl", 0), ("party", 0));
+        Assert.Equal(new Dictionary<string, int> { ["lvl"] = 0, ["party"] = 0 }, new SettingsStore(dir.Path, _ => { }).Values);
+    }
+
+    [Fact]
+    public void A_write_that_fails_leaves_the_old_file_and_no_temporary_file()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SettingsStore.FileName);
+        File.WriteAllText(path, "{\"lvl\": 2}");
+        var e = Assert.Throws<IOException>(() => AtomicFile.Write(path, fs =>
+        {
+            fs.Write("{\"lv"u8);
+            throw new IOException("disk full");
+        }));
+        Assert.Equal("disk full", e.Message);
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        Assert.Equal("{\"lvl\": 2}", File.ReadAllText(path));
     }
 
     [Fact]
@@ -52,6 +99,7 @@ public class SettingsStoreTests
         _ = new SettingsStore(dir.Path, _ => { });
         var kept = Directory.GetFiles(dir.Path).Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(["[", "{"], kept);
+        Assert.All(Directory.GetFiles(dir.Path), f => Assert.Matches(@"settings\.json\.bad-\d{8}-\d{6}(-\d+)?$", f));
     }
 
     [Fact]
@@ -89,6 +137,7 @@ public class SettingsStoreTests
         File.SetLastWriteTimeUtc(dir.File("other.json.1-old.tmp"), DateTime.UtcNow.AddMinutes(-2));
 
         AtomicFile.RemoveLeftovers(path, held);
+        AtomicFile.RemoveLeftovers(dir.File("missing/settings.json"), held);
 
         Assert.Equal(["other.json.1-old.tmp", .. left], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
     }
@@ -103,6 +152,7 @@ public class SettingsStoreTests
         using (var second = FolderLock.Take(dir.Path, waitMs: 50)) Assert.False(second.Held);
         first.Dispose();
         first.Dispose();
+        Assert.False(first.Held);
         using var third = FolderLock.Take(dir.Path, waitMs: 50);
         Assert.True(third.Held);
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));

@@ -36,4 +36,20 @@ public class SettingsWriteBehindTests
         store.Flush();
         Assert.Equal(0, new SettingsStore(dir.Path, _ => { }).GetInt("lvl"));
     }
+
+    [Fact]
+    public void A_value_set_while_a_save_is_writing_is_saved_after_it()
+    {
+        using var dir = new TempDir();
+        var store = new SettingsStore(dir.Path, _ => { });
+        store.WriteBehind();
+        bool once = false;
+        store.BeforeWrite = () => { if (!once) { once = true; store.SetInt("lvl", 2); } };
+
+        store.SetInt("lvl", 1);
+        store.Flush();
+
+        Assert.True(once);
+        Assert.Equal(2, new SettingsStore(dir.Path, _ => { }).GetInt("lvl"));
+    }
 }
