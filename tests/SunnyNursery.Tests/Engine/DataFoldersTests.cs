@@ -17,6 +17,11 @@ public class DataFoldersTests
     [InlineData(Os.Windows, WinHome, "", @"C:\Users\ann\AppData\Roaming\SunnyNursery", @"C:\Users\ann\AppData\Local\SunnyNursery\Cache")]
     [InlineData(Os.Windows, WinHome, @"APPDATA=Roaming;LOCALAPPDATA=\\server\share\local",
         @"C:\Users\ann\AppData\Roaming\SunnyNursery", @"\\server\share\local\SunnyNursery\Cache")]
+    [InlineData(Os.Windows, WinHome, @"APPDATA=E:\;LOCALAPPDATA=F:/Local", @"E:\SunnyNursery", @"F:/Local\SunnyNursery\Cache")]
+    [InlineData(Os.Windows, WinHome, @"APPDATA=1:\Roaming;LOCALAPPDATA=C:Local",
+        @"C:\Users\ann\AppData\Roaming\SunnyNursery", @"C:\Users\ann\AppData\Local\SunnyNursery\Cache")]
+    [InlineData(Os.Windows, WinHome, @"APPDATA=C:;LOCALAPPDATA=:\Local",
+        @"C:\Users\ann\AppData\Roaming\SunnyNursery", @"C:\Users\ann\AppData\Local\SunnyNursery\Cache")]
     [InlineData(Os.MacOS, MacHome, "", "/Users/ann/Library/Application Support/SunnyNursery", "/Users/ann/Library/Caches/SunnyNursery")]
     // The XDG variables are Linux's own; a Mac keeps to its Library even when they are set.
     [InlineData(Os.MacOS, MacHome, "XDG_DATA_HOME=/data;XDG_CACHE_HOME=/cache", "/Users/ann/Library/Application Support/SunnyNursery", "/Users/ann/Library/Caches/SunnyNursery")]

@@ -39,7 +39,39 @@ public class BadFileTests
         var read = Task.Run(() => SafeFile.ReadAllText(path, SafeFile.ConfigLimit));
         Assert.True(Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))).Result == read, "the read hung");
         var e = Assert.IsType<FileRefusedException>(read.Exception?.InnerException);
-        Assert.Contains(kind switch { "named pipe" => "named pipe", "folder" => "folder", _ => "limit of 256 KB" }, e.Message);
+        Assert.Equal(kind switch
+        {
+            "named pipe" => "not a regular file (a named pipe)",
+            "folder" => "a folder, not a file",
+            _ => "larger than the limit of 256 KB",
+        }, e.Message);
+    }
+
+    [Theory]
+    [InlineData(0, "0 bytes")]
+    [InlineData(1000, "1000 bytes")]
+    [InlineData(1024, "1 KB")]
+    [InlineData(1536, "1536 bytes")]
+    [InlineData(256 * 1024, "256 KB")]
+    [InlineData(1024 * 1024, "1 MB")]
+    [InlineData(1024 * 1024 + 1024, "1025 KB")]
+    [InlineData(32 * 1024 * 1024, "32 MB")]
+    public void A_limit_is_told_in_the_largest_whole_unit(long bytes, string words)
+    {
+        Assert.Equal(words, SafeFile.Describe(bytes));
+    }
+
+    [SkippableFact]
+    public void A_file_of_exactly_the_limit_is_read_and_one_longer_than_it_says_is_refused()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("full.json");
+        File.WriteAllBytes(path, new byte[SafeFile.ConfigLimit]);
+        Assert.Equal(SafeFile.ConfigLimit, SafeFile.ReadAllBytes(path, SafeFile.ConfigLimit).Length);
+
+        // A system file that says it is empty yet holds more than the limit.
+        Skip.IfNot(File.Exists("/proc/self/maps"), "no /proc here");
+        Assert.Equal("larger than the limit of 64 bytes", Assert.Throws<FileRefusedException>(() => SafeFile.ReadAllBytes("/proc/self/maps", 64)).Message);
     }
 
     [SkippableFact]
