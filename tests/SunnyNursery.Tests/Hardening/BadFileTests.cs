@@ -151,6 +151,20 @@ public class BadFileTests
     // PCM, mono, 8000 Hz, 16000 bytes a second
     static readonly byte[] Pcm = [1, 0, 1, 0, 0x40, 0x1F, 0, 0, 0x80, 0x3E, 0, 0, 2, 0, 16, 0];
 
+    /// <summary>A WAV file of the chunks as given.</summary>
+    static byte[] Riff(params byte[][] chunks) => [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVE"u8, .. chunks.SelectMany(c => c)];
+
+    /// <summary>A chunk with its size and, after an odd size, its pad byte.</summary>
+    static byte[] Chunk(string id, byte[] body) =>
+        [.. System.Text.Encoding.ASCII.GetBytes(id), .. BitConverter.GetBytes(body.Length), .. body, .. body.Length % 2 == 1 ? new byte[1] : []];
+
+    static byte[] PcmWith(int at, params byte[] bytes)
+    {
+        var fmt = Pcm.ToArray();
+        bytes.CopyTo(fmt, at);
+        return fmt;
+    }
+
     public static TheoryData<string, byte[], string?> Wavs => new()
     {
         { "good", Wav(16, Pcm), null },
@@ -163,6 +177,12 @@ public class BadFileTests
         { "truncated in the format", Wav(16, Pcm)[..30], "WAV format chunk of 16 bytes" },
         { "truncated after the format", Wav(16, Pcm)[..40], "broken WAV file" },
         { "not RIFF", [.. "RIFX"u8, 0, 0, 0, 0, .. "WAVE"u8], "not a WAV file" },
+        { "not WAVE", [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVX"u8], "not a WAV file" },
+        { "ends right after the format", Wav(16, Pcm)[..36], "broken WAV file" },
+        { "no channels", Wav(16, PcmWith(2, 0, 0)), "WAV format with no channels, rate or byte rate" },
+        { "no rate", Wav(16, PcmWith(4, 0, 0)), "WAV format with no channels, rate or byte rate" },
+        { "no byte rate", Wav(16, PcmWith(8, 0, 0)), "WAV format with no channels, rate or byte rate" },
+        { "a chunk past the end", Riff(Chunk("fmt ", Pcm), [.. "LIST"u8, 100, 0, 0, 0, 1, 2]), "WAV chunk 'LIST' runs past the end of the file" },
         { "empty", [], "broken WAV file" },
     };
 
@@ -177,6 +197,19 @@ public class BadFileTests
         }
         var e = Assert.Throws<FormatException>(() => ContentLibrary.WavSeconds(new MemoryStream(bytes)));
         Assert.True(e.Message.StartsWith(problem, StringComparison.Ordinal), $"{label}: {e.Message}");
+    }
+
+    public static TheoryData<string, byte[], float> WavLengths => new()
+    {
+        { "an odd format and other chunks, each with its pad byte", Riff(Chunk("fmt ", [.. Pcm, 0]), Chunk("LIST", [1, 2, 3]), Chunk("data", new byte[8])), 8f / 16000 },
+        { "no sound at the very end", Riff(Chunk("fmt ", Pcm), Chunk("data", [])), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WavLengths))]
+    public void A_wav_file_knows_its_length_past_chunks_it_does_not_use(string label, byte[] bytes, float seconds)
+    {
+        Assert.True(Math.Abs(seconds - ContentLibrary.WavSeconds(new MemoryStream(bytes))) < 1e-6, label);
     }
 
     [Theory]
