@@ -62,6 +62,21 @@ public class ContentErrorTests
             "anims/x.json", """{ "states": { "only": { "clip": "anims/none.json" } } }""" },
         { "asset in the wrong folder", Scene(Probe("\"sound\": \"sprites/dot.svg\"")),
             $"{At}, component 'ProbeScript', field 'sound': 'sprites/dot.svg' must be under sounds/", "", "" },
+        { "path with a backslash", Scene(Probe("\"picture\": \"sprites\\\\dot.svg\"")),
+            $"{At}, component 'ProbeScript', field 'picture': 'sprites\\dot.svg' is not a content path (write it like \"sprites/name\")", "", "" },
+        { "path with an empty part", Scene(Probe("\"picture\": \"sprites//dot.svg\"")),
+            $"{At}, component 'ProbeScript', field 'picture': 'sprites//dot.svg' is not a content path (write it like \"sprites/name\")", "", "" },
+        { "path with .", Scene(Probe("\"picture\": \"sprites/./dot.svg\"")),
+            $"{At}, component 'ProbeScript', field 'picture': 'sprites/./dot.svg' is not a content path (write it like \"sprites/name\")", "", "" },
+        { "folder name run on", Scene(Probe("\"picture\": \"spritesx/dot.svg\"")),
+            $"{At}, component 'ProbeScript', field 'picture': 'spritesx/dot.svg' must be under sprites/", "", "" },
+        { "sound of the wrong kind", Scene(Probe("\"sound\": \"sounds/beep.mp3\"")),
+            $"{At}, component 'ProbeScript', field 'sound': 'sounds/beep.mp3' must end in .wav or .ogg", "", "" },
+        { "controller of the wrong kind", Scene("""{ "name": "A", "components": [ { "class": "AnimationDriver", "controller": "anims/x.txt" } ] }"""),
+            $"{At}, component 'AnimationDriver', field 'controller': 'anims/x.txt' must end in .json", "", "" },
+        { "clip file of the wrong kind", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: 'anims/c.txt' must end in .json",
+            "anims/x.json", """{ "states": { "only": { "clip": "anims/c.txt" } } }""" },
         { "path with ..", Scene("""{ "name": "A", "components": [ { "class": "SpriteView", "sprite": "sprites/../tags.json" } ] }"""),
             $"{At}, component 'SpriteView', field 'sprite': 'sprites/../tags.json' is not a content path (write it like \"sprites/name\")", "", "" },
         { "absolute path", Scene(Probe("\"picture\": \"/etc/hostname\"")),
@@ -284,12 +299,41 @@ public class ContentErrorTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
-    [Fact]
-    public void A_broken_tag_list_is_a_content_error()
+    [Theory]
+    [InlineData("[\"Player\", 3", "tags.json: expected a list of tag names (...")]
+    [InlineData("", "tags.json: refused: larger than the limit of 256 KB")]
+    public void A_broken_tag_list_is_a_content_error(string text, string expected)
     {
-        using var dir = new TempContent(("tags.json", "[\"Player\", 3"));
+        using var dir = new TempContent(("tags.json", text));
+        if (text.Length == 0) File.WriteAllBytes(Path.Combine(dir.Root, "tags.json"), new byte[SafeFile.ConfigLimit + 1]);
         var e = Assert.Throws<ContentException>(() => new ContentLibrary(dir.Root));
-        Assert.StartsWith("tags.json: expected a list of tag names (", e.Message);
+        if (expected.EndsWith("...", StringComparison.Ordinal)) Assert.StartsWith(expected[..^3], e.Message);
+        else Assert.Equal(expected, e.Message);
+    }
+
+    [Fact]
+    public void Content_may_have_comments_trailing_commas_and_an_empty_tag_and_only_json_files_are_scenes()
+    {
+        using var dir = new TempContent(
+            ("scenes/easy.json", "{ \"objects\": [ { \"name\": \"A\", \"tag\": \"\" }, ], // the one object\n }"),
+            ("scenes/notes.txt", "not a scene"));
+        var lib = new ContentLibrary(dir.Root);
+        Assert.Null(lib.SceneProblem("easy"));
+        Assert.False(lib.HasScene("notes"));
+        Assert.Equal("no scene named 'notes'", lib.SceneProblem("notes"));
+    }
+
+    [Fact]
+    public void Loading_every_scene_stops_at_a_broken_one_and_a_broken_template_reads_the_same_in_each_scene()
+    {
+        using var dir = new TempContent(
+            ("scenes/one.json", Scene("""{ "template": "templates/bad", "name": "A" }""")),
+            ("scenes/two.json", Scene("""{ "template": "templates/bad", "name": "B" }""")),
+            ("templates/bad.json", """{ "name": "bad", "colour": 1 }"""));
+        var lib = new ContentLibrary(dir.Root);
+        Assert.Throws<ContentException>(lib.LoadAll);
+        Assert.Equal("templates/bad.json: object 'bad': unknown key 'colour'", lib.SceneProblem("one"));
+        Assert.Equal("templates/bad.json: object 'bad': unknown key 'colour'", lib.SceneProblem("two"));
     }
 
     [Fact]

@@ -120,11 +120,29 @@ public class SpriteFileTests
     public void A_png_sprite_takes_its_size_from_its_header()
     {
         using var content = new TempContent();
-        byte[] png = [0x89, .. "PNG\r\n"u8, 0x1A, 0x0A, 0, 0, 0, 0x0D, .. "IHDR"u8, 0x01, 0x02, 0x03, 0x04, 0, 0, 0x01, 0x2C, 8, 6, 0, 0, 0];
-        File.WriteAllBytes(Path.Combine(content.Root, "sprites", "big.PNG"), png);
-        var sprite = new ContentLibrary(content.Root).Sprite("sprites/big.PNG");
-        Assert.Equal((0x01020304, 300), (sprite.Width, sprite.Height));
+        File.WriteAllBytes(Path.Combine(content.Root, "sprites", "big.PNG"), Png());
+        var lib = new ContentLibrary(content.Root);
+        var sprite = lib.Sprite("sprites/big.PNG");
+        Assert.Equal((0x01020304, 0x05060708), (sprite.Width, sprite.Height));
+        Assert.Contains(sprite, lib.Sprites);
     }
+
+    [Theory]
+    [InlineData(1, (byte)'Q')]
+    [InlineData(2, (byte)'Q')]
+    [InlineData(3, (byte)'Q')]
+    [InlineData(23, null)]
+    public void A_png_header_that_is_not_one_is_a_content_error(int at, byte? value)
+    {
+        using var content = new TempContent();
+        var png = Png();
+        if (value is { } v) png[at] = v;
+        else png = png[..at];
+        File.WriteAllBytes(Path.Combine(content.Root, "sprites", "bad.png"), png);
+        Assert.Equal("broken PNG", Assert.Throws<FormatException>(() => new ContentLibrary(content.Root).Sprite("sprites/bad.png")).Message);
+    }
+
+    static byte[] Png() => [0x89, .. "PNG\r\n"u8, 0x1A, 0x0A, 0, 0, 0, 0x0D, .. "IHDR"u8, 0x01, 0x02, 0x03, 0x04, 0x05, 0x06, 0x07, 0x08, 8, 6, 0, 0, 0];
 
     static SvgCheck.Result Check(string svg) => SvgCheck.Read(Encoding.UTF8.GetBytes(svg), "/nowhere/sprites", "/nowhere");
 }
