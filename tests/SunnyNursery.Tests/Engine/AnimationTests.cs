@@ -184,6 +184,59 @@ public class AnimationTests
         Assert.Equal(0.1f, d.StateTime, 4);
     }
 
+    [Fact]
+    public void Events_of_one_frame_fire_in_time_order_whatever_order_they_are_written_in()
+    {
+        var (rt, _, probe, dir) = Actor(OneState("""{ "length": 1, "events": [ { "time": 0.045, "call": "ping", "arg": 2 }, { "time": 0.04, "call": "ping", "arg": 1 } ] }"""));
+        using var _ = dir;
+        rt.Frame(0.05);
+        Assert.Equal(["ping:1", "ping:2"], probe.Calls.Where(c => c.StartsWith("ping", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_state_plays_at_its_speed()
+    {
+        var (rt, _, probe, dir) = Actor("""{ "states": { "only": { "clip": { "length": 1, "events": [ { "time": 0.5, "call": "ping", "arg": 1 } ] }, "speed": 2 } } }""");
+        using var _ = dir;
+        int frame = 0;
+        while (probe.pings == 0 && frame < 60) { rt.Frame(1 / 60.0); frame++; }
+        Assert.Equal(15, frame);
+    }
+
+    // a child with its own depth and sprite; the clip holds its only key
+    [Theory]
+    [InlineData("color", "[[0, 1, 0.5, 0.25]]", "1 0.5 0.25 1")]
+    [InlineData("color", "[[0, 1, 0.5, 0.25, 0.5]]", "1 0.5 0.25 0.5")]
+    [InlineData("active", "[[0, 0.6]]", "True")]
+    [InlineData("active", "[[0, 0.5]]", "True")]
+    [InlineData("active", "[[0, 0.4]]", "False")]
+    [InlineData("active", "[[0, true]]", "True")]
+    [InlineData("active", "[[0, false]]", "False")]
+    [InlineData("position", "[[0, 1, 2]]", "1 2 5")]
+    [InlineData("position", "[[0, 1, 2, 3]]", "1 2 3")]
+    public void A_key_sets_every_part_it_names_and_keeps_the_rest(string property, string keys, string expected)
+    {
+        const string scene = """
+            { "objects": [ { "name": "actor", "components": [
+                { "class": "AnimationDriver", "controller": "anims/test.json" } ],
+              "children": [ { "name": "deep", "position": [0, 0, 5], "components": [ { "class": "SpriteView", "sprite": "sprites/dot.svg" } ] } ] } ] }
+            """;
+        using var dir = new TempContent(("scenes/anim.json", scene),
+            ("anims/test.json", OneState($$"""{ "length": 1, "tracks": [ { "path": "deep", "property": "{{property}}", "keys": {{keys}} } ] }""")));
+        var rt = EngineFixture.Start("anim", dir.Root);
+        rt.Frames(3, dt: 0.1);
+
+        var deep = rt.AllObjects().First(o => o.Name == "deep");
+        static string Text(params float[] v) => string.Join(" ", v.Select(x => x.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var got = property switch
+        {
+            "color" => Text(deep.Get<SpriteView>()!.Color.X, deep.Get<SpriteView>()!.Color.Y, deep.Get<SpriteView>()!.Color.Z, deep.Get<SpriteView>()!.Color.W),
+            "active" => deep.ActiveSelf.ToString(),
+            _ => Text(deep.LocalPosition.X, deep.LocalPosition.Y, deep.LocalPosition.Z),
+        };
+        Assert.Equal(expected, got);
+    }
+
     [Theory]
     [InlineData("position", "", false, "[[0, 0, 0], [1, 1, -1]]", 0.5f, -0.5f)]
     [InlineData("position", "", true, "[[0, 0, 0], [1, 1, -1]]", 2.5f, 2.5f)]
