@@ -27,6 +27,10 @@ internal static class AnimationParser
                 throw new FormatException($"{where}: unknown key '{p.Name}'{Closest(p.Name, keys)}");
     }
 
+    /// <summary>A key the part cannot do without; its absence is said in words, not as a missing dictionary key.</summary>
+    static JsonElement Need(JsonElement el, string key, string where) =>
+        el.TryGetProperty(key, out var v) ? v : throw new FormatException($"{where} needs \"{key}\"");
+
     // A near miss ("lop", "relativ") is named, so the fix is plain.
     static string Closest(string name, string[] keys)
     {
@@ -88,7 +92,7 @@ internal static class AnimationParser
                 foreach (var s in ss.EnumerateObject())
                 {
                     OnlyKeys(s.Value, StateKeys, $"state '{s.Name}'");
-                    var clipEl = s.Value.GetProperty("clip");
+                    var clipEl = Need(s.Value, "clip", $"state '{s.Name}'");
                     var clip = clipEl.ValueKind == JsonValueKind.String
                         ? lib.ClipFile(clipEl.GetString()!)
                         : Clip(lib, path, s.Name, clipEl);
@@ -103,14 +107,14 @@ internal static class AnimationParser
                     foreach (var (t, n) in ts.EnumerateArray().Select((t, i) => (t, i + 1)))
                     {
                         OnlyKeys(t, TransitionKeys, $"transition {n}");
-                        var from = t.GetProperty("from").GetString()!;
+                        var from = Need(t, "from", $"transition {n}").GetString()!;
                         var conds = new List<Condition>();
                         if (t.TryGetProperty("when", out var w))
                             foreach (var c in w.EnumerateObject())
                                 conds.Add(new Condition(ParamIdx(c.Name), c.Value.ValueKind != JsonValueKind.False));
                         float? exit = t.TryGetProperty("exitTime", out var ex) ? ex.GetSingle() : null;
                         if (conds.Count == 0 && exit == null) throw new FormatException($"a transition from '{from}' needs \"when\" or \"exitTime\"");
-                        transitions.Add(new AnimatorTransition(from == "any" ? -1 : StateIdx(from), StateIdx(t.GetProperty("to").GetString()!), conds.ToArray(), exit));
+                        transitions.Add(new AnimatorTransition(from == "any" ? -1 : StateIdx(from), StateIdx(Need(t, "to", $"transition {n}").GetString()!), conds.ToArray(), exit));
                     }
                 if (states.Count == 0) throw new FormatException("a controller needs at least one state");
                 return new AnimatorController(path, full, parameters.ToArray(), states.ToArray(), entry, transitions.ToArray());
@@ -139,11 +143,13 @@ internal static class AnimationParser
         if (el.TryGetProperty("events", out var es))
             foreach (var e in es.EnumerateArray())
             {
-                OnlyKeys(e, EventKeys, $"clip '{name}', event {events.Count + 1}");
+                var where = $"clip '{name}', event {events.Count + 1}";
+                OnlyKeys(e, EventKeys, where);
                 int? arg = e.TryGetProperty("arg", out var a) ? a.GetInt32() : null;
-                var time = e.GetProperty("time").GetSingle();
-                if (time < 0 || time > length + 1e-4f) throw new FormatException($"clip '{name}': event '{e.GetProperty("call").GetString()}' at {time} s lies outside the clip (0 to {length} s)");
-                events.Add(new AnimationEvent(MathF.Min(time, length), e.GetProperty("call").GetString()!, arg));
+                var time = Need(e, "time", where).GetSingle();
+                var call = Need(e, "call", where).GetString();
+                if (time < 0 || time > length + 1e-4f) throw new FormatException($"clip '{name}': event '{call}' at {time} s lies outside the clip (0 to {length} s)");
+                events.Add(new AnimationEvent(MathF.Min(time, length), call!, arg));
             }
         events.Sort((a, b) => a.Time.CompareTo(b.Time));
         return new AnimationClip { Name = name, Length = length, Loop = loop, Tracks = tracks.ToArray(), Events = events.ToArray() };
@@ -151,8 +157,9 @@ internal static class AnimationParser
 
     static AnimationTrack Track(ContentLibrary lib, string clip, int number, JsonElement t, ref float length)
     {
-        OnlyKeys(t, TrackKeys, $"clip '{clip}', track {number}{TrackLabel(t)}");
-        var propName = t.GetProperty("property").GetString();
+        var where = $"clip '{clip}', track {number}{TrackLabel(t)}";
+        OnlyKeys(t, TrackKeys, where);
+        var propName = Need(t, "property", where).GetString();
         var prop = propName switch
         {
             "position" => TrackProperty.Position,
@@ -174,7 +181,7 @@ internal static class AnimationParser
         var keys = new List<Keyframe>();
         var sprites = new List<SpriteAsset>();
         bool hasZ = false;
-        foreach (var k in t.GetProperty("keys").EnumerateArray())
+        foreach (var k in Need(t, "keys", where).EnumerateArray())
         {
             var items = k.EnumerateArray().ToArray();
             if (items.Length < 2) throw new FormatException($"clip '{clip}': a key is [time, value...]");

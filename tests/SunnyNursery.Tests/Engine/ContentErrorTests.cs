@@ -115,6 +115,42 @@ public class ContentErrorTests
         { "unknown key in a clip file", Scene(Driver),
             $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: anims/clip.json: clip 'clip': unknown key 'loops' (did you mean 'loop'?)",
             "anims/x.json", """{ "states": { "only": { "clip": "anims/clip.json" } } }""" },
+        { "state that is not an object", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: state 'only': expected an object {{ ... }}",
+            "anims/x.json", """{ "states": { "only": 3 } }""" },
+        { "states as a list", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: a controller needs \"states\"",
+            "anims/x.json", """{ "states": [] }""" },
+        { "state without a clip", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: state 'only' needs \"clip\"",
+            "anims/x.json", """{ "states": { "only": { "speed": 2 } } }""" },
+        { "transition without a target", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: transition 1 needs \"to\"",
+            "anims/x.json", """{ "states": { "only": { "clip": { "length": 1 } } }, "transitions": [ { "from": "only", "exitTime": 1 } ] }""" },
+        { "event without a call", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: clip 'only', event 1 needs \"call\"",
+            "anims/x.json", """{ "states": { "only": { "clip": { "length": 1, "events": [ { "time": 0.5 } ] } } } }""" },
+        { "track without keys", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: clip 'only', track 1 (alpha) needs \"keys\"",
+            "anims/x.json", """{ "states": { "only": { "clip": { "tracks": [ { "property": "alpha" } ] } } } }""" },
+        { "broken controller", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: not valid JSON (...",
+            "anims/x.json", """{ "states": """ },
+        { "track that is not an object", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: clip 'only', track 1: expected an object {{ ... }}",
+            "anims/x.json", """{ "states": { "only": { "clip": { "tracks": [ 3 ] } } } }""" },
+        { "unknown key in an unnamed track", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: clip 'only', track 1: unknown key 'x' (expected one of $comment, path, property, ease, keys, relative)",
+            "anims/x.json", """{ "states": { "only": { "clip": { "tracks": [ { "path": 3, "x": 1 } ] } } } }""" },
+        { "key a letter case off", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: clip 'only': unknown key 'Loop' (did you mean 'loop'?)",
+            "anims/x.json", """{ "states": { "only": { "clip": { "Loop": true } } } }""" },
+        { "key three letters off", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: state 'only': unknown key 'clipxyz' (expected one of $comment, clip, speed)",
+            "anims/x.json", """{ "states": { "only": { "clip": { "length": 1 }, "clipxyz": 1 } } }""" },
+        { "key as near two keys", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: transition 1: unknown key 'tom' (did you mean 'to'?)",
+            "anims/x.json", """{ "states": { "only": { "clip": { "length": 1 } } }, "transitions": [ { "from": "only", "to": "only", "exitTime": 1, "tom": 1 } ] }""" },
         { "controller without states", Scene(Driver),
             $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: a controller needs \"states\"",
             "anims/x.json", """{ "parameters": {} }""" },
@@ -321,6 +357,22 @@ public class ContentErrorTests
         Assert.Null(lib.SceneProblem("easy"));
         Assert.False(lib.HasScene("notes"));
         Assert.Equal("no scene named 'notes'", lib.SceneProblem("notes"));
+    }
+
+    [Fact]
+    public void Animation_files_may_carry_a_schema_and_comments_everywhere()
+    {
+        using var dir = new TempContent(("scenes/ok.json", Scene(Driver)),
+            ("anims/x.json", """
+                { "$schema": "../schema/controller.schema.json", "$comment": "c", "parameters": { "go": "trigger" },
+                  "states": { "only": { "$comment": "c", "clip": { "$comment": "c", "length": 1,
+                      "tracks": [ { "$comment": "c", "path": null, "property": "alpha", "keys": [[0, 0], [0.5, 0], [0.5, 1]] } ],
+                      "events": [ { "$comment": "c", "time": 0.5, "call": "ping" } ] } },
+                    "file": { "clip": "anims/c.json" } },
+                  "transitions": [ { "$comment": "c", "from": "only", "to": "file", "when": { "go": true } } ] }
+                """),
+            ("anims/c.json", """{ "$schema": "../schema/clip.schema.json", "$comment": "c", "length": 1 }"""));
+        Assert.Null(new ContentLibrary(dir.Root).SceneProblem("ok"));
     }
 
     [Fact]
