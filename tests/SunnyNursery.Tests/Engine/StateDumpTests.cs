@@ -181,6 +181,11 @@ public class StateDumpTests
                 o.LocalPosition = new System.Numerics.Vector3(108, 54, 0);
                 rt.AddComponent<UiImage>(o, i => i.Size = new System.Numerics.Vector2(216, 108));
                 break;
+            case "box over sprite without picture":
+                // The box takes the sprite's size, and there is none.
+                rt.AddComponent<SpriteView>(o);
+                rt.AddComponent<HitShape>(o);
+                break;
             case "sprite without picture":
                 rt.AddComponent<SpriteView>(o);
                 break;
@@ -194,6 +199,7 @@ public class StateDumpTests
     [InlineData("picture turned", new[] { 2.9393, -1.5607, 5.0607, 0.5607 })]
     [InlineData("shape over sprite", new[] { 0.75, 1.75, 1.25, 2.25 })]
     [InlineData("picture", new[] { 3.0, -1, 5, 0 })]
+    [InlineData("box over sprite without picture", new[] { 1.0, 2, 1, 2 })]
     [InlineData("sprite without picture", null)]
     [InlineData("nothing drawn", null)]
     public void Bounds_are_the_world_box_of_the_shape_else_the_sprite_else_the_picture(string kind, double[]? bounds)
