@@ -74,6 +74,27 @@ public class PointerAndButtonTests
         Assert.Equal(1, mover.pings);
     }
 
+    [Theory]
+    // The runner's button is a 216 x 108 picture centred 216 pixels left of the screen's centre: x 636 to 852, y 486 to 594.
+    [InlineData(636, 540, 1)]
+    [InlineData(852, 540, 1)]
+    [InlineData(744, 486, 1)]
+    [InlineData(744, 594, 1)]
+    [InlineData(635, 540, 0)]
+    [InlineData(853, 540, 0)]
+    [InlineData(744, 485, 0)]
+    [InlineData(744, 595, 0)]
+    public void A_press_on_the_edge_of_a_buttons_picture_is_on_the_button(float x, float y, int pings)
+    {
+        var rt = EngineFixture.Start("runner");
+        rt.Frames(1);
+        rt.Pointer.Press(new Vector2(x, y));
+        rt.Frames(1);
+        rt.Pointer.Release();
+        rt.Frames(1);
+        Assert.Equal(pings, rt.Probe("mover").pings);
+    }
+
     [Fact]
     public void Leaving_a_scene_leaves_no_picture_or_button_behind()
     {
@@ -87,7 +108,8 @@ public class PointerAndButtonTests
     }
 
 #pragma warning disable CA1822, IDE0060 // the shapes of method content may or may not call
-    sealed class Shapes
+    // Abstract, so it stays out of the classes content can name.
+    abstract class Shapes : ScriptComponent
     {
         public void go() { }
         public void tap(int n) { }
@@ -108,7 +130,8 @@ public class PointerAndButtonTests
     {
         Assert.Equal(["On", "Once", "doIt", "go", "tap"], Operations.For(typeof(Shapes)).Names.Order(StringComparer.Ordinal));
         Assert.True(Operations.For(typeof(Shapes)).Find("tap")!.TakesInt);
-        // A script's own steps, not the engine's (a button must not remove its target).
+        // A script's own steps, not the engine's: a button cannot call Remove on its target.
+        Assert.DoesNotContain("Remove", Operations.For(typeof(Shapes)).Names);
         Assert.Equal(["ping", "pong"], Operations.For(typeof(Probes.ProbeScript)).Names.Order(StringComparer.Ordinal));
     }
 

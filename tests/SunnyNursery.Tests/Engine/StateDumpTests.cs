@@ -186,6 +186,11 @@ public class StateDumpTests
                 rt.AddComponent<SpriteView>(o);
                 rt.AddComponent<HitShape>(o);
                 break;
+            case "picture without sprite":
+                // No sprite and no size: a point where the picture would be.
+                o.LocalPosition = new System.Numerics.Vector3(108, 54, 0);
+                rt.AddComponent<UiImage>(o);
+                break;
             case "sprite without picture":
                 rt.AddComponent<SpriteView>(o);
                 break;
@@ -200,6 +205,7 @@ public class StateDumpTests
     [InlineData("shape over sprite", new[] { 0.75, 1.75, 1.25, 2.25 })]
     [InlineData("picture", new[] { 3.0, -1, 5, 0 })]
     [InlineData("box over sprite without picture", new[] { 1.0, 2, 1, 2 })]
+    [InlineData("picture without sprite", new[] { 4.0, -0.5, 4, -0.5 })]
     [InlineData("sprite without picture", null)]
     [InlineData("nothing drawn", null)]
     public void Bounds_are_the_world_box_of_the_shape_else_the_sprite_else_the_picture(string kind, double[]? bounds)

@@ -105,6 +105,7 @@ public class BadFileTests
     [InlineData("--input", "{dir}/none.txt", "cannot read --input '{dir}/none.txt': it does not exist")]
     [InlineData("--write-schema", "{dir}", "--write-schema '{dir}' is a folder; give a file name")]
     [InlineData("--content", "{dir}/none", "--content '{dir}/none' has no scenes folder")]
+    [InlineData("--content", "{dir}", "--content '{dir}' has no scenes folder")]
     // A folder no file can be made in, even by the superuser.
     [InlineData("--dump", "/proc/dump.json", "--dump '/proc/dump.json': cannot write into '/proc' (")]
     public void An_output_that_cannot_be_written_is_a_usage_error_before_the_game_runs(string flag, string value, string message)
