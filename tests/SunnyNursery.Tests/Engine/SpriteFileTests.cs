@@ -97,6 +97,16 @@ public class SpriteFileTests
         Assert.DoesNotContain("@import", clean, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Fact]
+    public void A_sprite_with_nothing_to_leave_out_is_copied_as_it_is()
+    {
+        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" width=\"4\" height=\"4\">\n"
+            + "  <g id=\"a\" style=\"fill: red\"><rect width=\"1\" height=\"1\" /></g>\n  <use xlink:href=\"#a\" /><text>hi &amp; bye</text>\n</svg>";
+        var r = Check(svg);
+        Assert.Empty(r.Blocked);
+        Assert.Equal("<?xml version=\"1.0\" encoding=\"utf-8\"?>" + svg, Encoding.UTF8.GetString(r.Clean));
+    }
+
     [Theory]
     [InlineData(0, "")]
     [InlineData(3, "'http://a.example/1', '2.gif', '3.gif'")]
