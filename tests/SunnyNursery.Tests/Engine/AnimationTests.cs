@@ -74,6 +74,33 @@ public class AnimationTests
         Assert.All(probe.Calls.Where(c => c.StartsWith("ping", StringComparison.Ordinal)), c => Assert.Equal("ping:1", c));
     }
 
+    // Events passed in one frame, the one at `stopAt` turning the driver off (or off and on): the rest of
+    // that frame's events do not fire, nor do those after a loop's wrap.
+    [Theory]
+    [InlineData(false, 1, "off")]
+    [InlineData(false, 1, "off and on")]
+    [InlineData(true, 3, "off")]
+    [InlineData(true, 3, "off and on")]
+    public void An_event_that_stops_or_restarts_its_driver_ends_that_frame_s_events(bool loop, int stopAt, string how)
+    {
+        var (rt, d, probe, dir) = Actor(OneState($$"""
+            { "length": 0.1, "loop": {{(loop ? "true" : "false")}}, "events": [
+              { "time": 0.01, "call": "ping", "arg": 1 }, { "time": 0.02, "call": "ping", "arg": 2 }, { "time": 0.09, "call": "ping", "arg": 3 } ] }
+            """));
+        using var _ = dir;
+        // up to 0.005 (nothing yet) or 0.05 (the first two)
+        rt.Frames(1, dt: stopAt == 1 ? 0.005 : 0.05);
+        int before = probe.pings;
+        probe.PingHook = n =>
+        {
+            if (n != stopAt) return;
+            d.Enabled = false;
+            if (how == "off and on") d.Enabled = true;
+        };
+        rt.Frames(1, dt: 0.1);
+        Assert.Equal(before + 1, probe.pings);
+    }
+
     [Fact]
     public void A_trigger_is_used_up_by_the_transition_it_starts()
     {

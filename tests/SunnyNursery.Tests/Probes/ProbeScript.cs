@@ -39,6 +39,7 @@ public sealed class ProbeScript : ScriptComponent
     public List<string> Calls { get; } = new();
     public Action<ProbeScript>? FrameHook { get; set; }
     public Action<ProbeScript>? FixedHook { get; set; }
+    public Action<int>? PingHook { get; set; }
 
     void Note(string call)
     {
@@ -82,6 +83,7 @@ public sealed class ProbeScript : ScriptComponent
     {
         pings++;
         Note("ping:" + n);
+        PingHook?.Invoke(n);
     }
 
     public void pong() => Note("pong");
