@@ -12,7 +12,8 @@ public class AnimationTests
             { "class": "ProbeScript" },
             { "class": "SpriteView", "sprite": "sprites/dot.svg" },
             { "class": "AnimationDriver", "controller": "anims/test.json" } ],
-          "children": [ { "name": "face", "position": [0, 1] } ] } ] }
+          "children": [ { "name": "face", "position": [0, 1, 0.5] },
+            { "name": "badge", "components": [ { "class": "UiImage", "sprite": "sprites/dot.svg" } ] } ] } ] }
         """;
 
     const string Moves = """
@@ -57,6 +58,11 @@ public class AnimationTests
     // an event at the very start fires in the first frame; one at the very end fires as the clip runs out
     [InlineData("""{ "length": 1, "events": [ { "time": 0, "call": "ping", "arg": 1 } ] }""", 1 / 60.0, 3, new[] { 1 })]
     [InlineData("""{ "length": 0.1, "events": [ { "time": 0.1, "call": "ping", "arg": 1 } ] }""", 1 / 60.0, 8, new[] { 6 })]
+    // a loop that lands exactly on its end wraps in that frame; a frame as long as the loop passes its start again
+    [InlineData("""{ "length": 0.125, "loop": true, "events": [ { "time": 0, "call": "ping", "arg": 1 } ] }""", 0.0625, 5, new[] { 1, 2, 4 })]
+    [InlineData("""{ "length": 0.0625, "loop": true, "events": [ { "time": 0, "call": "ping", "arg": 1 } ] }""", 0.0625, 3, new[] { 1, 2, 3 })]
+    // a looping clip of no length fires its event once, as it starts
+    [InlineData("""{ "length": 0, "loop": true, "events": [ { "time": 0, "call": "ping", "arg": 1 } ] }""", 1 / 60.0, 3, new[] { 1 })]
     // frames longer than the game's step limit count as 0.1 s
     [InlineData("""{ "length": 1, "events": [ { "time": 0.25, "call": "ping", "arg": 1 } ] }""", 0.5, 5, new[] { 3 })]
     public void An_event_fires_once_in_the_frame_that_passes_its_time(string clip, double dt, int frames, int[] expected)
@@ -343,11 +349,100 @@ public class AnimationTests
         rt.Frames(1);
         Assert.Equal("walk", d.CurrentState);
         d.SetTrigger("hit");
+        Assert.Equal([("go", false), ("walking", true), ("hit", true)], d.ParameterValues());
         d.Enabled = false;
         d.Enabled = true;
         Assert.Equal([("go", false), ("walking", false), ("hit", false)], d.ParameterValues());
+        Assert.Equal("", d.CurrentState);
         rt.Frames(1);
         Assert.Equal("idle", d.CurrentState);
+    }
+
+    [Theory]
+    // a state's speed scales its clip's time
+    [InlineData(2f, 1f, 4, 0.5f, 0.5f)]
+    // a one-shot holds its end, and its state time counts on past it
+    [InlineData(1f, 0.125f, 4, 0.125f, 0.25f)]
+    public void A_state_plays_its_clip_at_its_speed(float speed, float length, int frames, float x, float stateTime)
+    {
+        var (rt, d, _, dir) = Actor($$"""
+            { "states": { "only": { "speed": {{speed}}, "clip": { "length": {{length}},
+              "tracks": [ { "property": "position", "keys": [[0, 0, 0], [{{length}}, {{length}}, 0]] } ] } } } }
+            """);
+        using var _ = dir;
+        rt.Frames(frames, dt: 0.0625);
+        Assert.Equal(x, d.Owner.LocalPosition.X, 4);
+        Assert.Equal(stateTime, d.StateTime, 4);
+    }
+
+    // "face" rests at z 0.5.
+    [Theory]
+    [InlineData(false, "[[0, 0, 0], [1, 1, -1]]", 0.5f)]
+    [InlineData(false, "[[0, 0, 0, 1], [1, 1, -1, 3]]", 2f)]
+    [InlineData(true, "[[0, 0, 0, 1], [1, 1, -1, 3]]", 2.5f)]
+    public void A_position_track_moves_z_only_when_its_keys_give_one(bool relative, string keys, float z)
+    {
+        var (rt, d, _, dir) = Actor(OneState($$"""
+            { "length": 1, "tracks": [ { "path": "face", "property": "position", "relative": {{(relative ? "true" : "false")}}, "keys": {{keys}} } ] }
+            """));
+        using var _ = dir;
+        rt.Frames(8, dt: 0.0625);
+        Assert.Equal(z, d.Owner.FindChild("face")!.LocalPosition.Z, 4);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("badge")]
+    public void A_colour_track_tints_the_sprite_or_the_picture(string path)
+    {
+        var (rt, d, _, dir) = Actor(OneState($$"""
+            { "length": 1, "tracks": [ { "path": "{{path}}", "property": "color", "keys": [[0, 1, 1, 1, 1], [1, 0, 0.5, 1, 0.5]] } ] }
+            """));
+        using var _ = dir;
+        rt.Frames(8, dt: 0.0625);
+        var target = path.Length == 0 ? d.Owner : d.Owner.FindChild(path)!;
+        var color = target.Get<SpriteView>()?.Color ?? target.Get<UiImage>()!.Color;
+        Assert.Equal(new Vector4(0.5f, 0.75f, 1, 0.75f), color);
+    }
+
+    [Fact]
+    public void An_event_reaches_no_script_removed_from_its_object()
+    {
+        var (rt, _, probe, dir) = Actor(OneState("""{ "length": 0.0625, "loop": true, "events": [ { "time": 0.03125, "call": "ping", "arg": 1 } ] }"""));
+        using var _ = dir;
+        rt.Frames(1, dt: 0.0625);
+        probe.Remove();
+        rt.Frames(1, dt: 0.0625); // it goes at the end of this frame
+        Assert.Equal(2, probe.pings);
+        rt.Frames(3, dt: 0.0625);
+        Assert.Equal(2, probe.pings);
+    }
+
+    [Fact]
+    public void A_driver_without_a_controller_plays_nothing_and_reads_every_parameter_as_unset()
+    {
+        var rt = EngineFixture.Start("lifecycle");
+        var d = rt.AddComponent<AnimationDriver>(rt.Obj("first"));
+        d.SetBool("go", true);
+        d.SetTrigger("go");
+        d.ResetTrigger("go");
+        rt.Frames(2);
+        Assert.Equal(("", 0f, false, false), (d.CurrentState, d.StateTime, d.GetBool("go"), d.IsTriggerSet("go")));
+        Assert.Empty(d.ParameterValues());
+    }
+
+    [Fact]
+    public void A_driver_added_by_an_animation_event_begins_in_the_next_frame()
+    {
+        var (rt, d, probe, dir) = Actor(OneState("""{ "length": 1, "events": [ { "time": 0.04, "call": "ping", "arg": 1 } ] }"""));
+        using var _ = dir;
+        AnimationDriver? late = null;
+        probe.PingHook = _ => late = rt.AddComponent<AnimationDriver>(rt.CreateObject("late"), x => x.Controller = d.Controller);
+        rt.Frames(3);
+        Assert.Equal(0f, late!.StateTime);
+        rt.Frames(1);
+        Assert.Equal("only", late.CurrentState);
+        Assert.Equal((float)EngineFixture.Dt, late.StateTime, 5);
     }
 
     // Level 7's baby has the bools yerdaa, laugh and zzz; a name it does not have touches none of them.

@@ -39,6 +39,7 @@ public class AudioChannelTests
     // a one-shot plays to its length on the real clock, then falls silent at the start
     [InlineData(false, 1f, 0.5f, 0.125, 3, true, 0.375f)]
     [InlineData(false, 1f, 0.5f, 0.125, 4, false, 0f)]
+    [InlineData(false, 1f, 0.5f, 0.125, 6, false, 0f)]
     // pitch plays it faster
     [InlineData(false, 2f, 0.5f, 0.125, 1, true, 0.25f)]
     [InlineData(false, 2f, 0.5f, 0.125, 2, false, 0f)]
@@ -82,6 +83,13 @@ public class AudioChannelTests
         ch.Mute = false;
         Assert.Equal(["b:volume 0.25", "b:pitch 1", "b:loop False", "b:mute False"], audio.Calls);
         Assert.Equal((0.25f, 1f, false, false), (ch.Volume, ch.Pitch, ch.Loop, ch.Mute));
+
+        // Taking the clip away lets its voice go and makes no new one.
+        ch.Play();
+        audio.Calls.Clear();
+        ch.Clip = null;
+        Assert.Equal(["b:dispose"], audio.Calls);
+        Assert.False(ch.IsPlaying);
     }
 
     [Fact]
@@ -127,7 +135,22 @@ public class AudioChannelTests
         ch.Mute = false;
         var audio = (HeadlessAudio)rt.Audio;
         Assert.Equal(["2 play a", "2 mute a", "3 stop a", "3 unmute a"], audio.Calls.Select(c => $"{c.Frame} {c.Op} {c.Name}"));
+        // Without a label the log names the clip.
+        Assert.Equal(["play a", "stop a"], rt.SoundLog.Select(e => $"{e.Op} {e.Name}"));
         rt.HoldSound(true);
         Assert.True(audio.Paused);
+    }
+
+    [Fact]
+    public void Bounding_the_logs_of_a_long_play_keeps_the_newest_entries()
+    {
+        var (rt, ch, _) = Speaker();
+        ch.Clip = Clip("a", 1);
+        for (int i = 0; i < 20; i++) { ch.Label = "s" + i; ch.Play(); }
+        rt.BoundLogs(3);
+        ch.Label = "s20";
+        ch.Play();
+        Assert.Equal(["s18", "s19", "s20"], rt.SoundLog.Select(e => e.Name));
+        Assert.Equal(3, rt.AdLog.Requests.Limit);
     }
 }

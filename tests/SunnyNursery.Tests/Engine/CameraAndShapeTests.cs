@@ -23,6 +23,16 @@ public class CameraAndShapeTests
         Assert.Equal(sy, back.Y, 2);
     }
 
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(2f)]
+    public void The_view_is_as_wide_as_the_design_screen_for_its_height(float size)
+    {
+        var half = new Camera { OrthographicSize = size }.HalfExtents;
+        Assert.Equal(size * 16 / 9, half.X, 4);
+        Assert.Equal(size, half.Y);
+    }
+
     [Fact]
     public void ScreenToWorld_of_a_flat_point_lands_on_the_camera_plane()
     {

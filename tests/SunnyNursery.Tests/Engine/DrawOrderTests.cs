@@ -33,6 +33,23 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void Sprites_and_pictures_that_come_later_or_change_order_are_drawn_in_their_place()
+    {
+        var (rt, _) = Sprites(0);
+        Assert.Equal("s0", Names(rt));
+        var late = rt.AddComponent<SpriteView>(rt.CreateObject("late"), s => s.SortingOrder = -1);
+        Assert.Equal("late s0", Names(rt));
+        Assert.Same(late, rt.SpritesInDrawOrder[0]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rt.SpritesInDrawOrder[2]);
+
+        var a = rt.AddComponent<UiImage>(rt.CreateObject("a"), i => i.Order = 1);
+        var b = rt.AddComponent<UiImage>(rt.CreateObject("b"), i => i.Order = 2);
+        Assert.Equal([a, b], rt.ImagesInDrawOrder);
+        a.Order = 3;
+        Assert.Equal([b, a], rt.ImagesInDrawOrder);
+    }
+
+    [Fact]
     public void Destroying_many_children_in_one_frame_leaves_the_others_in_place()
     {
         var (rt, v) = Sprites(Enumerable.Range(0, 40).ToArray());
@@ -56,5 +73,6 @@ public class DrawOrderTests
         Assert.Equal(kept, string.Join(" ", log));
         Assert.Equal(kept.Split(' ').Length, log.Count);
         Assert.Equal(kept.Split(' ')[^1], log[log.Count - 1].ToString());
+        Assert.Throws<ArgumentOutOfRangeException>(() => log[log.Count]);
     }
 }

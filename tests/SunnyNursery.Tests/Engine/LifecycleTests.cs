@@ -234,6 +234,40 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Only_what_survives_a_load_hears_that_the_scene_beside_it_is_leaving_children_included()
+    {
+        var rt = EngineFixture.Start("lifecycle");
+        var radio = rt.CreateObject("radio");
+        var dial = rt.AddComponent<ProbeScript>(rt.CreateObject("dial", radio));
+        var keep = rt.AddComponent<ProbeScript>(radio);
+        radio.SurviveSceneLoads();
+        var first = rt.Probe("first");
+        rt.Frames(1);
+        Assert.Same(rt.Scenes.Persistent, dial.Owner.Scene);
+
+        rt.Scenes.Load("second");
+        rt.Frames(1);
+        Assert.Equal(1, keep.Calls.Count(c => c == "leaving"));
+        Assert.Equal(1, dial.Calls.Count(c => c == "leaving"));
+        Assert.DoesNotContain("leaving", first.Calls);
+    }
+
+    [Fact]
+    public void A_scene_started_empty_in_code_leaves_nothing_of_the_one_before()
+    {
+        var rt = EngineFixture.Start("runner");
+        var old = rt.Scenes.Active!;
+        var mover = rt.Probe("mover");
+        rt.CreateEmptyScene("blank");
+        Assert.False(mover.Alive);
+        Assert.Empty(rt.AllObjects());
+        Assert.Empty(old.Roots);
+        Assert.Empty(rt.Scripts);
+        Assert.Empty(rt.SpriteViews);
+        Assert.Empty(rt.UiButtons);
+    }
+
+    [Fact]
     public void A_slot_holding_a_destroyed_script_reads_empty()
     {
         var rt = EngineFixture.Start("keeper");

@@ -95,6 +95,41 @@ public class PointerAndButtonTests
         Assert.Equal(pings, rt.Probe("mover").pings);
     }
 
+    // The fixture's button (order 1) sits at world (-2, 0) and calls the mover's ping(3).
+    [Theory]
+    [InlineData("tap", new[] { 3 })]
+    [InlineData("released off it", new int[0])]
+    [InlineData("its picture switched off", new int[0])]
+    [InlineData("a switched-off button over it", new[] { 3 })]
+    [InlineData("a button over it", new[] { 9 })]
+    public void A_tap_clicks_the_topmost_live_button_it_began_and_ended_on(string how, int[] pings)
+    {
+        var rt = EngineFixture.Start("runner");
+        rt.Frames(1);
+        var mover = rt.Probe("mover");
+        var button = rt.Obj("button");
+        if (how == "its picture switched off") button.Get<UiImage>()!.Enabled = false;
+        if (how.Contains("over it"))
+        {
+            var cover = rt.CreateObject("cover");
+            cover.LocalPosition = button.LocalPosition;
+            rt.AddComponent<UiImage>(cover, i => { i.Sprite = button.Get<UiImage>()!.Sprite; i.Order = 5; });
+            var b = rt.AddComponent<UiButton>(cover, b => { b.Target = mover; b.Call = "ping"; b.Arg = 9; });
+            b.Enabled = !how.Contains("switched-off");
+        }
+        var at = rt.MainCamera.WorldToScreen(new Vector3(-2, 0, 0));
+        rt.Pointer.Press(at);
+        rt.Frames(1);
+        bool heldWhileDown = rt.UiButtons.Any(b => b.Held);
+        if (how == "released off it") rt.Pointer.MoveTo(new Vector2(100, 100));
+        rt.Pointer.Release();
+        rt.Frames(1);
+
+        Assert.Equal(pings.Select(n => "ping:" + n), mover.Calls.Where(c => c.StartsWith("ping", StringComparison.Ordinal)));
+        Assert.Equal(how != "its picture switched off", heldWhileDown);
+        Assert.DoesNotContain(rt.UiButtons, b => b.Held);
+    }
+
     [Fact]
     public void Leaving_a_scene_leaves_no_picture_or_button_behind()
     {

@@ -46,6 +46,23 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void A_shipped_scene_that_does_not_load_is_refused_and_told_once_at_the_first_request()
+    {
+        using var dir = new TempContent(("scenes/broken.json", """{ "objects": [ { "name": "A", "components": [ { "class": "Nope" } ] } ] }"""));
+        var log = new List<string>();
+        var rt = EngineFixture.Start("lifecycle", dir.Root, log);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.False(rt.Scenes.Load("broken"));
+            rt.Frames(1);
+            var line = Assert.Single(log);
+            Assert.StartsWith("content error: ", line);
+            Assert.EndsWith("staying on 'lifecycle'", line);
+        }
+        Assert.Equal("lifecycle", rt.Scenes.Active!.Name);
+    }
+
+    [Fact]
     public void Loading_a_first_scene_by_an_unknown_name_throws()
     {
         var rt = new GameRuntime(new ContentLibrary(EngineFixture.Folder), log: _ => { });

@@ -34,6 +34,11 @@ public class SceneObjectTests
         second.SetParent(first);
         Assert.Equal(count, first.ChildCount);
         Assert.Single(rt.AllObjects(), o => o == second);
+
+        // A root told to stay at the top keeps its place among the roots.
+        var roots = rt.Scenes.Active!.Roots.ToList();
+        first.SetParent(null);
+        Assert.Equal(roots, rt.Scenes.Active.Roots);
     }
 
     [Fact]
@@ -79,7 +84,8 @@ public class SceneObjectTests
     {
         var rt = EngineFixture.Start("lifecycle");
         var parent = rt.Obj("parent");
-        Assert.Throws<InvalidOperationException>(() => parent.SetParent(rt.Obj("parent/kid")));
+        var e = Assert.Throws<InvalidOperationException>(() => parent.SetParent(rt.Obj("parent/kid")));
+        Assert.Equal("'parent' cannot go under itself", e.Message);
         Assert.Null(parent.Parent);
     }
 
@@ -97,5 +103,21 @@ public class SceneObjectTests
         Assert.Equal(0f, box.LocalPosition.X, 4);
         Assert.Equal(1f, box.LocalPosition.Y, 4);
         Assert.Equal(3f, box.LocalPosition.Z, 4);
+    }
+
+    [Fact]
+    public void A_world_position_keeps_z_as_an_offset_from_the_parent_and_a_flat_parent_gives_no_endless_place()
+    {
+        var rt = EngineFixture.Start("lifecycle");
+        var parent = rt.CreateObject("p");
+        parent.LocalPosition = new Vector3(1, 0, 2);
+        var child = rt.CreateObject("c", parent);
+        child.Position = new Vector3(4, 5, 3);
+        Assert.Equal(new Vector3(3, 5, 1), child.LocalPosition);
+        Assert.Equal(new Vector3(4, 5, 3), child.Position);
+
+        parent.LocalScale = new Vector3(0, 0, 1);
+        child.Position = new Vector3(4, 5, 3);
+        Assert.Equal(new Vector3(0, 0, 1), child.LocalPosition);
     }
 }

@@ -78,6 +78,8 @@ public sealed class ProbeScript : ScriptComponent
 
     public override void OnPause(bool paused) => Note(paused ? "pause" : "resume");
 
+    public override void OnSceneLeaving() => Note("leaving");
+
     /// <summary>An operation for buttons, animation events and delayed calls.</summary>
     public void ping(int n)
     {
