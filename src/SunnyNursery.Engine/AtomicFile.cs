@@ -67,7 +67,8 @@ public sealed partial class FolderLock : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return new FolderLock(-1);
         try
         {
-            int fd = Open(dir, 0);
+            // Close-on-exec: a process the game starts must not inherit the lock and hold it after the save.
+            int fd = Open(dir, OperatingSystem.IsLinux() ? 0x80000 : 0x1000000);
             if (fd < 0) return new FolderLock(-1);
             const int LockEx = 2, LockNb = 4;
             var wait = Stopwatch.StartNew();

@@ -150,12 +150,18 @@ public class SettingsStoreTests
         var first = FolderLock.Take(dir.Path);
         Assert.True(first.Held);
         using (var second = FolderLock.Take(dir.Path, waitMs: 50)) Assert.False(second.Held);
-        first.Dispose();
-        first.Dispose();
-        Assert.False(first.Held);
-        using var third = FolderLock.Take(dir.Path, waitMs: 50);
-        Assert.True(third.Held);
-        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+        // A process started while the lock is held (another test, or the game) must not keep it.
+        using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "30") { UseShellExecute = false });
+        try
+        {
+            first.Dispose();
+            first.Dispose();
+            Assert.False(first.Held);
+            using var third = FolderLock.Take(dir.Path, waitMs: 50);
+            Assert.True(third.Held);
+            Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+        }
+        finally { child?.Kill(); }
     }
 
     [SkippableFact]
