@@ -257,6 +257,8 @@ public class ContentErrorTests
             $"{At}, component 'ProbeScript', field 'offset': expected [n, n, n]", "", "" },
         { "number for a list", Scene(Probe("\"steps\": 3")),
             $"{At}, component 'ProbeScript', field 'steps': expected a list [ ... ]", "", "" },
+        { "record field the game sets", Scene("""{ "name": "A", "components": [ { "class": "manageraudio", "sounds": [ { "name": "x", "source": null } ] } ] }"""),
+            $"{At}, component 'manageraudio', field 'sounds[0]': sound.source is set by the game, not by content", "", "" },
         { "number for a record", Scene(Probe("\"record\": 1")),
             $"{At}, component 'ProbeScript', field 'record': expected an object for ProbeRecord", "", "" },
         { "unknown object at the top", Scene(Probe("\"target\": \"Nope\"")),

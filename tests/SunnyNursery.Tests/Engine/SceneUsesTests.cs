@@ -41,6 +41,7 @@ public class SceneUsesTests
         { "its own animation", $$"""{ "name": "A", "components": [ {{Dot}}, {{Driver}} ] }""", Track("scale", "[[0, 1, 1], [1, 3, 3], [2, 1, 1]]"), "dot", 3f },
         { "an animation to below its own scale", $$"""{ "name": "A", "scale": [2, 2], "components": [ {{Dot}}, {{Driver}} ] }""", Track("scale", "[[0, 3, 3]]"), "dot", 3f },
         { "an animation relative to its own scale", $$"""{ "name": "A", "scale": [2, 2], "components": [ {{Dot}}, {{Driver}} ] }""", Track("scale", "[[0, 1.5, 1.5]]", relative: true), "dot", 3f },
+        { "an animation that stretches it one way", $$"""{ "name": "A", "components": [ {{Dot}}, {{Driver}} ] }""", Track("scale", "[[0, 1, 3]]"), "dot", 3f },
         { "a scale track without keys", $$"""{ "name": "A", "components": [ {{Dot}}, {{Driver}} ] }""", Track("scale", "[]"), "dot", 1f },
         { "a moving animation does not grow it", $$"""{ "name": "A", "components": [ {{Dot}}, {{Driver}} ] }""", Track("position", "[[0, 5, 5]]"), "dot", 1f },
         { "a picture drawn larger than it is", """{ "name": "A", "components": [ { "class": "UiImage", "sprite": "sprites/dot.svg", "size": [216, 54] } ] }""", "", "dot", 2f },
