@@ -23,12 +23,13 @@ static class FrameTimes
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern int getrusage(int who, long[] usage);
 
-    // The calling thread so far: minor page faults, CPU milliseconds, times it was made to wait for a core.
-    static (long Faults, double CpuMs, long Preempted) Thread()
+    // The calling thread so far: minor page faults, CPU milliseconds, times it was made to wait for a core,
+    // times it waited of its own (a lock, the GL's threads, the X server).
+    static (long Faults, double CpuMs, long Preempted, long Waited) Thread()
     {
         var u = new long[18];
-        if (getrusage(1, u) != 0) return (0, 0, 0);
-        return (u[8], (u[0] + u[2]) * 1000.0 + (u[1] + u[3]) / 1000.0, u[15]);
+        if (getrusage(1, u) != 0) return (0, 0, 0, 0);
+        return (u[8], (u[0] + u[2]) * 1000.0 + (u[1] + u[3]) / 1000.0, u[17], u[16]);
     }
 
     static string Input(string name)
@@ -55,7 +56,7 @@ static class FrameTimes
         TextureCache? textures = null;
         int colours = 0;
         bool check = false, checkedFrame = false;
-        double lastMake = 0, lastFill = 0, lastDrop = 0, lastNow = 0, lastGc = 0, atOverlay = 0;
+        double lastWarm = 0, lastMake = 0, lastFill = 0, lastDrop = 0, lastNow = 0, lastGc = 0, atOverlay = 0;
         var lastThread = Thread();
         long lastCollections = 0;
 
@@ -88,8 +89,8 @@ static class FrameTimes
                 var thread = Thread();
                 long collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
                 double untilOverlay = atOverlay > last ? atOverlay - last : 0;
-                string detail = $"{TextureCache.MakeMs - lastMake:F2},{TextureCache.FillMs - lastFill:F2},{TextureCache.DropMs - lastDrop:F2},{TextureCache.NowMs - lastNow:F2},{TextureCache.LongestStepMs:F2},{gc - lastGc:F2},{collections - lastCollections},{thread.Faults - lastThread.Faults},{thread.CpuMs - lastThread.CpuMs:F2},{thread.Preempted - lastThread.Preempted},{untilOverlay:F2},{(atOverlay > last ? now - atOverlay : 0):F2},{Raylib.GetRenderWidth()}";
-                (lastMake, lastFill, lastDrop, lastNow, lastGc, lastThread, lastCollections) = (TextureCache.MakeMs, TextureCache.FillMs, TextureCache.DropMs, TextureCache.NowMs, gc, thread, collections);
+                string detail = $"{TextureCache.MakeMs - lastMake:F2},{TextureCache.FillMs - lastFill:F2},{TextureCache.DropMs - lastDrop:F2},{TextureCache.NowMs - lastNow:F2},{TextureCache.LongestStepMs:F2},{gc - lastGc:F2},{collections - lastCollections},{thread.Faults - lastThread.Faults},{thread.CpuMs - lastThread.CpuMs:F2},{thread.Preempted - lastThread.Preempted},{thread.Waited - lastThread.Waited},{HeapWarmer.Ms - lastWarm:F2},{untilOverlay:F2},{(atOverlay > last ? now - atOverlay : 0):F2},{Raylib.GetRenderWidth()}";
+                (lastWarm, lastMake, lastFill, lastDrop, lastNow, lastGc, lastThread, lastCollections) = (HeapWarmer.Ms, TextureCache.MakeMs, TextureCache.FillMs, TextureCache.DropMs, TextureCache.NowMs, gc, thread, collections);
                 TextureCache.LongestStepMs = 0;
                 frames.Add(new Frame(now - last, work - lastWork, phase, colours, checkedFrame, detail));
                 checkedFrame = false;
@@ -150,7 +151,7 @@ static class FrameTimes
             Console.WriteLine($"  {g.Key,-14} {ms.Count,5} frames, median {steady,6:F2} ms, worst {ms.Max(),7:F1} ms, over {Budget} ms: {ms.Count(m => m > Budget),4}, over 1.5 x median: {ms.Count(m => m > 1.5 * steady),4}; texture work worst {ours.Max(),6:F1} ms, frames with over 5 ms: {ours.Count(m => m > 5),3}");
         }
         if (Environment.GetEnvironmentVariable("SUNNY_FRAMES_CSV") is { Length: > 0 } csv)
-            File.WriteAllLines(csv, ["phase,ms,texture,make,fill,drop,now,longest_step,gc_pause,gcs,faults,cpu,preempted,until_overlay,present,width,checked",
+            File.WriteAllLines(csv, ["phase,ms,texture,make,fill,drop,now,longest_step,gc_pause,gcs,faults,cpu,preempted,waited,warm,until_overlay,present,width,checked",
                 .. frames.Select(f => $"{f.Phase},{f.Ms:F2},{f.OurMs:F2},{f.Detail},{(f.Checked ? 1 : 0)}")]);
         Console.WriteLine("memory:");
         foreach (var m in memory) Console.WriteLine(m);

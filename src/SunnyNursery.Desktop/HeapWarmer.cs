@@ -9,8 +9,11 @@ namespace SunnyNursery.Desktop;
 /// that thread's arena), touched on background threads and given back, so that the driver finds its
 /// pages already in memory. Only on Linux with glibc and a software GL driver; elsewhere it does nothing.
 /// </summary>
-sealed unsafe partial class HeapWarmer
+public sealed unsafe partial class HeapWarmer
 {
+    /// <summary>Milliseconds the main thread has spent taking and giving back the room (for the benchmark).</summary>
+    public static double Ms { get; private set; }
+
     const int Chunk = 16 << 20;
     const long MaxRoom = 2L << 30;
     // glibc's own upper limits for the thresholds it otherwise moves by itself: chunks and textures stay
@@ -45,6 +48,13 @@ sealed unsafe partial class HeapWarmer
     public static HeapWarmer? Start(long bytes)
     {
         if (bytes <= 0 || !Supported) return null;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { return Take(bytes); }
+        finally { Ms += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
+    }
+
+    static HeapWarmer? Take(long bytes)
+    {
         // Room to spare for the driver's own rounding of each texture.
         long room = Math.Min(bytes + bytes / 8, MaxRoom);
         var chunks = new List<nint>();
@@ -64,10 +74,12 @@ sealed unsafe partial class HeapWarmer
     {
         if (released) return;
         touching.Wait();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         released = true;
         // The room merges into the top of the heap; without the pad it would be trimmed off at once.
         mallopt(TopPadParam, (int)Math.Min(int.MaxValue, (long)chunks.Length * Chunk));
         foreach (var c in chunks) free((void*)c);
+        Ms += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     /// <summary>The build is on the GPU: the heap may trim again as usual.</summary>
