@@ -18,7 +18,7 @@ static class FrameTimes
     static readonly (int W, int H, string Label)[] Sizes = [(1920, 1080, "1080p"), (3840, 2160, "4K"), (1280, 720, "720p again")];
 
     // "texture work": the main thread's own time on textures within the frame (uploads, sprites made while drawing).
-    sealed record Frame(double Ms, double OurMs, string Phase, int Colours, bool Checked, string Detail);
+    sealed record Frame(double Ms, double OurMs, double CpuMs, string Phase, int Colours, bool Checked, string Detail);
 
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern int getrusage(int who, long[] usage);
@@ -87,12 +87,13 @@ static class FrameTimes
                 double now = clock.Elapsed.TotalMilliseconds, work = textures?.WorkMs ?? 0;
                 double gc = GC.GetTotalPauseDuration().TotalMilliseconds;
                 var thread = Thread();
+                double cpu = thread.CpuMs - lastThread.CpuMs;
                 long collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
                 double untilOverlay = atOverlay > last ? atOverlay - last : 0;
                 string detail = $"{TextureCache.MakeMs - lastMake:F2},{TextureCache.FillMs - lastFill:F2},{TextureCache.DropMs - lastDrop:F2},{TextureCache.NowMs - lastNow:F2},{TextureCache.LongestStepMs:F2},{gc - lastGc:F2},{collections - lastCollections},{thread.Faults - lastThread.Faults},{thread.CpuMs - lastThread.CpuMs:F2},{thread.Preempted - lastThread.Preempted},{thread.Waited - lastThread.Waited},{HeapWarmer.Ms - lastWarm:F2},{untilOverlay:F2},{(atOverlay > last ? now - atOverlay : 0):F2},{Raylib.GetRenderWidth()}";
                 (lastWarm, lastMake, lastFill, lastDrop, lastNow, lastGc, lastThread, lastCollections) = (HeapWarmer.Ms, TextureCache.MakeMs, TextureCache.FillMs, TextureCache.DropMs, TextureCache.NowMs, gc, thread, collections);
                 TextureCache.LongestStepMs = 0;
-                frames.Add(new Frame(now - last, work - lastWork, phase, colours, checkedFrame, detail));
+                frames.Add(new Frame(now - last, work - lastWork, cpu, phase, colours, checkedFrame, detail));
                 checkedFrame = false;
                 last = now;
                 lastWork = work;
@@ -148,7 +149,8 @@ static class FrameTimes
             var ms = g.Select(f => f.Ms).ToList();
             double steady = Program.Median(ms.ToList());
             var ours = g.Select(f => f.OurMs).ToList();
-            Console.WriteLine($"  {g.Key,-14} {ms.Count,5} frames, median {steady,6:F2} ms, worst {ms.Max(),7:F1} ms, over {Budget} ms: {ms.Count(m => m > Budget),4}, over 1.5 x median: {ms.Count(m => m > 1.5 * steady),4}; texture work worst {ours.Max(),6:F1} ms, frames with over 5 ms: {ours.Count(m => m > 5),3}");
+            var cpu = g.Select(f => f.CpuMs).ToList();
+            Console.WriteLine($"  {g.Key,-14} {ms.Count,5} frames, median {steady,6:F2} ms, worst {ms.Max(),7:F1} ms ({ms.Max() / steady:F2} x median), over {Budget} ms: {ms.Count(m => m > Budget),4}, over 1.5 x median: {ms.Count(m => m > 1.5 * steady),4}; texture work worst {ours.Max(),6:F1} ms, frames with over 5 ms: {ours.Count(m => m > 5),3}; main thread's CPU median {Program.Median(cpu.ToList()),5:F2} ms, worst {cpu.Max(),6:F1} ms, over {Budget} ms: {cpu.Count(m => m > Budget),3}");
         }
         if (Environment.GetEnvironmentVariable("SUNNY_FRAMES_CSV") is { Length: > 0 } csv)
             File.WriteAllLines(csv, ["phase,ms,texture,make,fill,drop,now,longest_step,gc_pause,gcs,faults,cpu,preempted,waited,warm,until_overlay,present,width,checked",

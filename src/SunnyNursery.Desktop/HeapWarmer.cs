@@ -30,7 +30,8 @@ public sealed unsafe partial class HeapWarmer
     HeapWarmer(nint[] chunks)
     {
         this.chunks = chunks;
-        touching = BackgroundWork.ForEach(chunks, background: true, CancellationToken.None, Touch);
+        // At the normal priority: the touching is short, and the main thread may wait on the heap while it runs.
+        touching = BackgroundWork.ForEach(chunks, background: false, CancellationToken.None, Touch);
     }
 
     /// <summary>Whether the warming is worth it here; decided at the first call, with the window's GL context current.</summary>
