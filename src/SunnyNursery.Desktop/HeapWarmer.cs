@@ -74,7 +74,8 @@ public sealed unsafe partial class HeapWarmer
     public void Release()
     {
         if (released) return;
-        touching.Wait();
+        // Touching cannot fail in itself; if its threads could not start, the room is given back untouched.
+        try { touching.Wait(); } catch (AggregateException) { }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         released = true;
         // The room merges into the top of the heap; without the pad it would be trimmed off at once.

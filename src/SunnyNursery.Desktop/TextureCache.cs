@@ -297,6 +297,8 @@ public sealed class TextureCache : IDisposable
         {
             warming.Release();
             warming = null;
+            // The build was done before its room was warm: nothing will use it now.
+            if (job == null) HeapWarmer.Settle();
         }
         else if (warming != null && Stopwatch.GetElapsedTime(warmingSince).TotalSeconds < MaxWarmingWait) return false;
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < budgetSeconds)
