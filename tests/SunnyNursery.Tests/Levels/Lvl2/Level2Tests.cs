@@ -186,7 +186,13 @@ public class Level2Tests
         settings.SetInt("lvl", stored);
         var rt = Start(settings);
         var m = Manager(rt);
-        for (int i = 0; i <= m.maxobject; i++) m.playingnext();
+        // With the last object still to place nothing is won yet.
+        for (int i = 0; i < m.maxobject; i++) m.playingnext();
+        rt.Run(2);
+        Assert.False(m.iswin);
+        Assert.Equal(m.maxobject, m.currenthobject);
+        Assert.False(rt.Find<transscript>()!.Owner.Get<AnimationDriver>()!.GetBool("trans"));
+        m.playingnext();
 
         rt.Run();
         Assert.True(m.iswin);
