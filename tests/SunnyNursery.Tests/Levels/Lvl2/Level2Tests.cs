@@ -162,6 +162,7 @@ public class Level2Tests
         Assert.Equal(2, VisibleHand(rt));
         Assert.True(arrived.Get<allownextobjectlvl2>()!.isnext);
         Assert.Single(rt.Sounds("play", "8"));
+        Assert.Single(rt.Sounds("play", "button"));
     }
 
     [Fact]
