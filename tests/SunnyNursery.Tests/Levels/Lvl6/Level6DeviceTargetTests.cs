@@ -137,9 +137,13 @@ public class Level6DeviceTargetTests
         rt.Release();
         rt.RunSeconds(3.3);
         Assert.Equal(0, rt.Count("play", "19"));
+        int Bursts() => rt.AllObjects().Count(o => o.Name.StartsWith("LightBurst", StringComparison.Ordinal));
+        int lights = Bursts();
         rt.RunSeconds(0.2);
         Assert.Equal(1, rt.Count("play", "19"));
         Assert.True(m.iswinwait);
+        // The baby's last frame bursts the light of the win (the confetti beside it removes itself the same way).
+        Assert.Equal(lights + 1, Bursts());
         Assert.Contains(rt.AllObjects(), o => o.Get<lightboomanim>() != null && o.Position == Vector3.Zero);
         Assert.False(settings.HasKey("lvl"));
         rt.RunSeconds(1.6);
