@@ -218,6 +218,7 @@ public class Level2Tests
     [InlineData("""{ "name": "Place", "components": [ { "class": "receptionscript" } ] }""", Calls, "Place")]
     [InlineData("""{ "name": "Place", "components": [ { "class": "receptionscript" } ], "children": [ REACTION ] }""", Silent, "Place")]
     [InlineData("""{ "name": "Shelf", "children": [ { "name": "Place", "components": [ { "class": "receptionscript" } ], "children": [ { "name": "Arrived" } ] } ] }""", Calls, "Shelf/Place")]
+    [InlineData("""{ "name": "Place", "components": [ { "class": "receptionscript" } ], "children": [ { "name": "Arrived", "components": [ { "class": "tool2allowcreama" }, { "class": "AnimationDriver", "controller": "anims/react.json" } ] } ] }""", Calls, "Place")]
     public void Every_place_of_a_level_2_scene_must_hand_over_at_the_end_of_its_reaction(string place, string anim, string refusedAt)
     {
         var scene = $$"""{ "objects": [ { "name": "Manager", "components": [ { "class": "managerlvl2" } ] }, {{place.Replace("REACTION", Reaction)}} ] }""";
