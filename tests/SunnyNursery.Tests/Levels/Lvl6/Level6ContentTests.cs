@@ -14,6 +14,21 @@ public class Level6ContentTests
         new GameRuntime(lib).LoadScene("tightfollower");
     }
 
+    [Theory]
+    [InlineData("", "prefabtool2", "Manager")]
+    [InlineData("Level", "prefabtool3", "Level/Manager")]
+    public void A_loose_device_is_found_in_either_field_and_under_any_parent(string parent, string field, string at)
+    {
+        string other = field == "prefabtool2" ? "prefabtool3" : "prefabtool2";
+        var manager = $$"""{ "name": "Manager", "components": [ { "class": "managerlvl6", "{{field}}": "templates/loose.json", "{{other}}": "templates/tight.json" } ] }""";
+        var root = parent.Length == 0 ? manager : $$"""{ "name": "{{parent}}", "children": [ {{manager}} ] }""";
+        string Template(string name) => File.ReadAllText(Path.Combine(TestGame.Fixture("Lvl6"), "templates", name));
+        using var dir = new SunnyNursery.Tests.Engine.TempContent(("scenes/devices.json", $$"""{ "objects": [ {{root}} ] }"""),
+            ("templates/loose.json", Template("loose.json")), ("templates/tight.json", Template("tight.json")));
+        var e = Assert.Throws<ContentException>(() => new GameRuntime(new ContentLibrary(dir.Root)).LoadScene("devices"));
+        Assert.StartsWith($"scenes/devices.json: object '{at}', component 'managerlvl6', field '{field}': in 'templates/loose.json'", e.Message);
+    }
+
     [Fact]
     public void Every_device_target_looks_for_a_tag_that_its_device_carries()
     {
