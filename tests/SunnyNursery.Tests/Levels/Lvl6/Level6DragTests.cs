@@ -190,6 +190,9 @@ public class Level6DragTests
         rt.Run();
         Assert.Equal(taken ? 1 : 0, cloth.currentwater);
         Assert.Equal(!taken, rt.Manager().hands2!.GetChild(4).ActiveSelf);
+        // Let go with drops still warm, the cloth goes home and its rings go with it until it is taken again.
+        rt.Release();
+        Assert.False(rt.Manager().hands2!.ActiveSelf);
     }
 
     [Fact]
