@@ -162,7 +162,7 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
             current = now;
             Calm();
         }
-        if (!Pointer.Held || (heldstep >= 0 && now >= 0 && now != heldstep) || DragArrived()) heldstep = -1;
+        if (!Pointer.Held || (heldstep >= 0 && now >= 0 && now != heldstep) || DragArrived() || HeldThingGone()) heldstep = -1;
         held = heldstep >= 0;
 
         if (current < 0 && !held) idle = 0;
@@ -178,6 +178,10 @@ public sealed class hintguide : ScriptComponent, IPointerSteer
         motion += Runtime.GameClock.Delta;
         Show();
     }
+
+    // A dragged thing put away on its place (the finger may still be down) is held no more. (A rubbing
+    // tool may hide itself while held: level 1's brush gives way to the device under the finger.)
+    bool HeldThingGone() => heldstep >= 0 && steps[heldstep].kind == hintkind.drag && !steps[heldstep].touch!.ActiveInHierarchy;
 
     // A drag whose finger has reached its goal needs no hand there any more.
     bool DragArrived()

@@ -315,6 +315,32 @@ public class HintTests
     }
 
     [Fact]
+    public void Once_the_held_thing_is_put_away_no_hand_points_at_its_place_though_the_finger_stays_down()
+    {
+        var rt = TestGame.Started("lvl2");
+        var g = rt.Find<hintguide>()!;
+        var first = g.steps[0];
+        var toy = first.touch!;
+        PressAt(rt, new(toy.Position.X, toy.Position.Y));
+        rt.Run(2);
+        Assert.Equal(0, g.heldstep);
+        // The toy goes onto its place a little to the side, the finger well off the hint's goal.
+        var at = new Vector2(first.to!.Position.X + 0.6f, first.to.Position.Y);
+        MoveTo(rt, at);
+        rt.Run(2);
+        Assert.False(toy.ActiveInHierarchy);
+        Assert.True(Vector2.Distance(at, hintguide.GoalPoint(first)) > 0.5f);
+        Assert.True(rt.Pointer.IsDown);
+        Assert.False(g.held);
+        Assert.False(g.goalhand!.ActiveInHierarchy);
+        // Still down when the next toy's step comes up: its hand shows, not the last one's goal.
+        for (int f = 0; f < 3 * 60 && g.current < 1; f++) rt.Run();
+        Assert.Equal(1, g.current);
+        Assert.False(g.held);
+        Assert.False(g.goalhand.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_child_holding_a_tool_is_not_prompted_however_long_it_takes()
     {
         var rt = TestGame.Real("lvl2");
