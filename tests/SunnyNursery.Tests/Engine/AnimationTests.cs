@@ -360,14 +360,17 @@ public class AnimationTests
 
     [Theory]
     // a state's speed scales its clip's time
-    [InlineData(2f, 1f, 4, 0.5f, 0.5f)]
+    [InlineData(2f, 1f, false, 4, 0.5f, 0.5f)]
     // a one-shot holds its end, and its state time counts on past it
-    [InlineData(1f, 0.125f, 4, 0.125f, 0.25f)]
-    public void A_state_plays_its_clip_at_its_speed(float speed, float length, int frames, float x, float stateTime)
+    [InlineData(1f, 0.125f, false, 4, 0.125f, 0.25f)]
+    // a loop that comes round is posed at its start again
+    [InlineData(1f, 0.5f, true, 8, 0f, 0.5f)]
+    [InlineData(1f, 0.5f, true, 10, 0.125f, 0.625f)]
+    public void A_state_plays_its_clip_at_its_speed(float speed, float length, bool loop, int frames, float x, float stateTime)
     {
         var (rt, d, _, dir) = Actor($$"""
-            { "states": { "only": { "speed": {{speed}}, "clip": { "length": {{length}},
-              "tracks": [ { "property": "position", "keys": [[0, 0, 0], [{{length}}, {{length}}, 0]] } ] } } } }
+            { "states": { "only": { "speed": {{speed}}, "clip": { "length": {{length}}, "loop": {{(loop ? "true" : "false")}},
+              "tracks": [ { "property": "position", "ease": "linear", "keys": [[0, 0, 0], [{{length}}, {{length}}, 0]] } ] } } } }
             """);
         using var _ = dir;
         rt.Frames(frames, dt: 0.0625);
