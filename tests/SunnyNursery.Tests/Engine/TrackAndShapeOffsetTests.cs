@@ -66,6 +66,7 @@ public class ShapeOffsetTests
     [InlineData(ShapeKind.Box, 2f, -0.1f, false)]
     [InlineData(ShapeKind.Circle, 2f, 1.9f, true)]
     [InlineData(ShapeKind.Circle, 0.5f, 0.5f, false)]
+    [InlineData(ShapeKind.Circle, 3f, 1f, true)]   // on the rim counts, as a box's edge does
     [InlineData(ShapeKind.Polygon, 2.5f, 1.5f, true)]
     [InlineData(ShapeKind.Polygon, 3.4f, 1.2f, true)]
     [InlineData(ShapeKind.Polygon, 0.5f, 0.5f, false)]
