@@ -96,6 +96,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_long_frame_runs_five_fixed_steps_and_carries_nothing_extra_into_the_next()
+    {
+        var rt = EngineFixture.Start("lifecycle");
+        var probe = rt.Probe("first");
+        int Fixed() => probe.Calls.Count(c => c == "fixed");
+        rt.Frame(0.5);
+        Assert.Equal(5, Fixed());
+        rt.Frame(1 / 60.0);
+        Assert.Equal(5, Fixed());
+        rt.Frame(1 / 60.0);
+        Assert.Equal(6, Fixed());
+    }
+
+    [Fact]
     public void A_destroyed_object_stays_for_the_rest_of_the_frame_and_is_gone_after_it()
     {
         var rt = EngineFixture.Start("lifecycle");
