@@ -58,6 +58,8 @@ public class AnimationTests
     // an event at the very start fires in the first frame; one at the very end fires as the clip runs out
     [InlineData("""{ "length": 1, "events": [ { "time": 0, "call": "ping", "arg": 1 } ] }""", 1 / 60.0, 3, new[] { 1 })]
     [InlineData("""{ "length": 0.1, "events": [ { "time": 0.1, "call": "ping", "arg": 1 } ] }""", 1 / 60.0, 8, new[] { 6 })]
+    // a frame that falls a hair short of a one-shot's end reaches it
+    [InlineData("""{ "length": 0.1, "events": [ { "time": 0.1, "call": "ping", "arg": 1 } ] }""", 0.09995, 2, new[] { 1 })]
     // a loop that lands exactly on its end wraps in that frame; a frame as long as the loop passes its start again
     [InlineData("""{ "length": 0.125, "loop": true, "events": [ { "time": 0, "call": "ping", "arg": 1 } ] }""", 0.0625, 5, new[] { 1, 2, 4 })]
     [InlineData("""{ "length": 0.0625, "loop": true, "events": [ { "time": 0, "call": "ping", "arg": 1 } ] }""", 0.0625, 3, new[] { 1, 2, 3 })]
