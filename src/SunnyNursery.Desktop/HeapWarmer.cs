@@ -14,11 +14,15 @@ public sealed unsafe partial class HeapWarmer
     /// <summary>Milliseconds the main thread has spent taking and giving back the room (for the benchmark).</summary>
     public static double Ms { get; private set; }
 
-    const int Chunk = 16 << 20;
+    // Small enough that what is warmed never exceeds what the textures take (the rest faults in as before).
+    const int Chunk = 2 << 20;
     const long MaxRoom = 2L << 30;
-    // glibc's own upper limits for the thresholds it otherwise moves by itself: chunks and textures stay
-    // in the heap rather than being mapped apart, and a freed megabyte is not handed back at once.
-    const int MmapThreshold = 32 << 20, TrimThreshold = 64 << 20, DefaultTopPad = 128 << 10;
+    // Above the largest texture (tiles keep them under 3 MB), so that chunks and textures come from the
+    // heap rather than being mapped apart; larger blocks (whole rasterised pictures) are still mapped
+    // and handed back as soon as they are freed. While a build runs, freed memory stays in the heap up to its largest trim threshold;
+    // between builds the heap trims at glibc's starting threshold again, so the process holds no more
+    // than it did before.
+    const int MmapThreshold = 4 << 20, BuildTrimThreshold = 64 << 20, TrimThreshold = 128 << 10, DefaultTopPad = 128 << 10;
     const int TrimThresholdParam = -1, TopPadParam = -2, MmapThresholdParam = -3;
 
     static bool? supported;
@@ -49,6 +53,7 @@ public sealed unsafe partial class HeapWarmer
     public static HeapWarmer? Start(long bytes)
     {
         if (bytes <= 0 || !Supported) return null;
+        mallopt(TrimThresholdParam, BuildTrimThreshold);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try { return Take(bytes); }
         finally { Ms += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
@@ -56,10 +61,9 @@ public sealed unsafe partial class HeapWarmer
 
     static HeapWarmer? Take(long bytes)
     {
-        // Room to spare for the driver's own rounding of each texture.
-        long room = Math.Min(bytes + bytes / 8, MaxRoom);
+        long room = Math.Min(bytes, MaxRoom);
         var chunks = new List<nint>();
-        for (long got = 0; got < room; got += Chunk)
+        for (long got = Chunk; got <= room; got += Chunk)
         {
             var p = (nint)malloc(Chunk);
             if (p == 0) break;
@@ -87,7 +91,9 @@ public sealed unsafe partial class HeapWarmer
     /// <summary>The build is on the GPU: the heap may trim again as usual.</summary>
     public static void Settle()
     {
-        if (supported == true) mallopt(TopPadParam, DefaultTopPad);
+        if (supported != true) return;
+        mallopt(TopPadParam, DefaultTopPad);
+        mallopt(TrimThresholdParam, TrimThreshold);
     }
 
     static void Touch(nint chunk)
