@@ -151,6 +151,11 @@ public class ContentErrorTests
         { "key as near two keys", Scene(Driver),
             $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: transition 1: unknown key 'tom' (did you mean 'to'?)",
             "anims/x.json", """{ "states": { "only": { "clip": { "length": 1 } } }, "transitions": [ { "from": "only", "to": "only", "exitTime": 1, "tom": 1 } ] }""" },
+        { "controller too large", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: refused: larger than the limit of 4 MB", "", "" },
+        { "clip file too large", Scene(Driver),
+            $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: anims/clip.json: refused: larger than the limit of 4 MB",
+            "anims/x.json", """{ "states": { "only": { "clip": "anims/clip.json" } } }""" },
         { "controller without states", Scene(Driver),
             $"{At}, component 'AnimationDriver', field 'controller': anims/x.json: a controller needs \"states\"",
             "anims/x.json", """{ "parameters": {} }""" },
@@ -326,6 +331,8 @@ public class ContentErrorTests
         using var dir = new TempContent(("scenes/bad.json", scene));
         if (extraPath.Length > 0) dir.Write(extraPath, extraText);
         if (label == "broken clip file") dir.Write("anims/clip.json", "{ \"length\": ");
+        if (label.EndsWith("too large", StringComparison.Ordinal))
+            File.WriteAllBytes(Path.Combine(dir.Root, label.StartsWith("clip", StringComparison.Ordinal) ? "anims/clip.json" : "anims/x.json"), new byte[SafeFile.ContentLimit + 1]);
         if (label == "unknown key in a clip file") dir.Write("anims/clip.json", "{ \"length\": 1, \"loops\": true }");
         var rt = new GameRuntime(new ContentLibrary(dir.Root), log: _ => { });
 
