@@ -19,9 +19,9 @@ public sealed unsafe partial class HeapWarmer
     const long MaxRoom = 2L << 30;
     // Above the largest texture (tiles keep them under 3 MB), so that chunks and textures come from the
     // heap rather than being mapped apart; larger blocks (whole rasterised pictures) are still mapped
-    // and handed back as soon as they are freed. While a build runs, freed memory stays in the heap up to its largest trim threshold;
-    // between builds the heap trims at glibc's starting threshold again, so the process holds no more
-    // than it did before.
+    // and handed back as soon as they are freed. While a build runs, the heap keeps up to 64 MB free;
+    // between builds it trims at glibc's starting threshold again, so the process holds no more than
+    // it did before.
     const int MmapThreshold = 4 << 20, BuildTrimThreshold = 64 << 20, TrimThreshold = 128 << 10, DefaultTopPad = 128 << 10;
     const int TrimThresholdParam = -1, TopPadParam = -2, MmapThresholdParam = -3;
 
