@@ -18,7 +18,7 @@ public class SceneReaderTests
             { "class": "ProbeScript", "$comment": "c", "enabled": false, "limit": null, "label": null, "mood": "BUSY", "maybeMood": "calm", "spot": null,
               "offset": [1, 2], "tint": [1, 0.5, 0], "steps": [4, 5], "records": [ { "count": 6, "target": "A" } ] } ] },
           { "template": "templates/pair", "name": "p", "$comment": "c", "tag": "Toy", "active": false, "position": [1, 2],
-            "set": { "ProbeScript.enabled": false, "ProbeScript.count": 3, "ProbeScript.offset": [1, 2, 3], "kid/toe:ProbeScript.count": 5 } } ] }
+            "set": { "ProbeScript.enabled": false, "ProbeScript.count": 3, "ProbeScript.offset": [1, 2, 3], "ProbeScript.tint": [1, 1, 1, 0.5], "kid/toe:ProbeScript.count": 5 } } ] }
         """;
 
     [Fact]
@@ -50,6 +50,7 @@ public class SceneReaderTests
         Assert.False(root.Enabled);
         Assert.Equal(3, root.count);
         Assert.Equal(new Vector3(1, 2, 3), root.offset);
+        Assert.Equal(new Vector4(1, 1, 1, 0.5f), root.tint);
         Assert.Equal(5, rt.Probe("p/kid/toe").count);
         Assert.Equal("", rt.Obj("p/kid").Tag);
     }
