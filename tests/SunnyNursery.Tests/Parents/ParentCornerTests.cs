@@ -331,6 +331,8 @@ public class ParentCornerTests
         var settings = new SettingsStore();
         settings.SetInt(ParentSettings.PlayLimit, 10);
         var rt = Start("lvl2", settings);
+        // The menu's music plays on through the levels.
+        rt.Find<manageraudio>()!.play("theme1");
         rt.RunSeconds(10 * 60 - 3);
         Assert.Equal("lvl2", rt.Scenes.Active!.Name);
         rt.RunSeconds(4);
