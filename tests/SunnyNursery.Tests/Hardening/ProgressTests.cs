@@ -132,6 +132,8 @@ public class ProgressTests
         Assert.True(on);
         var warning = Assert.Single(warnings);
         Assert.StartsWith($"warning: {path} is damaged ({problem}", warning);
+        // It says what the game does instead.
+        if (name == AdConfig.FileName) Assert.Contains("using the default ad settings", warning);
         var aside = Assert.Single(Directory.GetFiles(dir.Path, name + ".bad-*"));
         Assert.Contains(aside, warning);
         Assert.Equal(text, File.ReadAllText(aside));
