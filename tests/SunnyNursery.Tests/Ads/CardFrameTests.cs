@@ -39,8 +39,10 @@ public class CardFrameTests
         g.Rt.Run();
         Assert.False(g.Rt.Pointer.Pressed);
         g.Rt.Pointer.Release();
+        g.Rt.StrayKeys.Press(3);
         g.Rt.Run();
         Assert.False(g.Rt.UnderCard);
         Assert.False(g.Rt.Pointer.Released);
+        Assert.Equal(0, g.Rt.StrayKeys.ThisFrame); // nor do keys banged in the same moment
     }
 }
