@@ -150,6 +150,13 @@ public class SettingsStoreTests
         var first = FolderLock.Take(dir.Path);
         Assert.True(first.Held);
         using (var second = FolderLock.Take(dir.Path, waitMs: 50)) Assert.False(second.Held);
+        // A lock let go while a save waits is taken.
+        var waiting = Task.Run(() => FolderLock.Take(dir.Path, waitMs: 60_000));
+        Thread.Sleep(100);
+        first.Dispose();
+        using (var got = waiting.Result) Assert.True(got.Held);
+        first = FolderLock.Take(dir.Path);
+        Assert.True(first.Held);
         // A process started while the lock is held (another test, or the game) must not keep it.
         using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "30") { UseShellExecute = false });
         try

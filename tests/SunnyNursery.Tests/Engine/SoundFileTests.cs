@@ -55,6 +55,7 @@ public class SoundFileTests
             { "oxgs.ogg", [.. "OxgS"u8, .. good[4..]], "broken Ogg file (a page does not start with OggS)" },
             { "cut-segments.ogg", good[..27], "broken Ogg file (cut short)" },
             { "short-id.ogg", Page(0, Id(8000)[..15]), "not an Ogg Vorbis file" },
+            { "cut-id.ogg", Page(0, Id(8000))[..38], "not an Ogg Vorbis file" },
             { "packet-3.ogg", Page(0, Id(8000, 0, 3)), "not an Ogg Vorbis file" },
             { "xorbis.ogg", Page(0, Id(8000, 1, (byte)'x')), "not an Ogg Vorbis file" },
             { "vxrbis.ogg", Page(0, Id(8000, 2, (byte)'x')), "not an Ogg Vorbis file" },

@@ -23,6 +23,7 @@ public class SpriteFileTests
 
     [Theory]
     [InlineData("""<svg/>""", "the SVG has no width and height")]
+    [InlineData("""<svg width="0" height="4"/>""", "the SVG has no width and height")]
     [InlineData("""<svg width="1e39" height="4"/>""", "the SVG has no width and height")]
     [InlineData("""<svg width="4" height="NaN"/>""", "the SVG has no width and height")]
     [InlineData("""<svg viewBox="0 0 64" width="4"/>""", "the SVG has no width and height")]
@@ -43,6 +44,8 @@ public class SpriteFileTests
         // The svg element itself is the first level.
         Assert.Equal(40, Check(Nested(SvgCheck.MaxDepth - 1)).Width);
         Assert.Equal($"elements nested deeper than {SvgCheck.MaxDepth}", Assert.Throws<FormatException>(() => Check(Nested(SvgCheck.MaxDepth))).Message);
+        // Siblings are not nesting, however many.
+        Assert.Equal(40, Check(Open + string.Concat(Enumerable.Repeat("<g></g>", SvgCheck.MaxDepth + 10)) + "</svg>").Width);
     }
 
     // what the sprite holds beside its own shapes, what is left out ("|" between), a text the safe copy must keep
@@ -69,7 +72,7 @@ public class SpriteFileTests
     [InlineData("""<rect width="1" height="1" fill="URL(http://a.example/g)"/>""", "http://a.example/g", "fill=\"none\"")]
     [InlineData("""<rect width="1" height="1" fill="url('#g')"/>""", "", "fill=\"url('#g')\"")]
     [InlineData("""<rect width="1" height="1" style="fill: url(&quot;b.svg&quot;)"/>""", "b.svg", "style=\"fill: none\"")]
-    [InlineData("""<style>@IMPORT "x.css"; rect { fill: url(#g) }</style>""", "@IMPORT \"x.css\";", "rect { fill: url(#g) }")]
+    [InlineData("""<style>@IMPORT "x.css"; rect { fill: url(#g) }</style>""", "@IMPORT \"x.css\";", "<style> rect { fill: url(#g) }</style>")]
     [InlineData("""<style><![CDATA[rect { fill: url(y.svg) }]]></style>""", "y.svg", "rect { fill: none }")]
     [InlineData("""<text>url(z.svg) is only words here</text>""", "", "url(z.svg) is only words here")]
     public void A_reference_leaving_the_file_is_left_out_and_named(string part, string blocked, string kept)
