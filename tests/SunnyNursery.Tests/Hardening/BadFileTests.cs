@@ -183,6 +183,7 @@ public class BadFileTests
         { "no channels", Wav(16, PcmWith(2, 0, 0)), "WAV format with no channels, rate or byte rate" },
         { "no rate", Wav(16, PcmWith(4, 0, 0)), "WAV format with no channels, rate or byte rate" },
         { "no byte rate", Wav(16, PcmWith(8, 0, 0)), "WAV format with no channels, rate or byte rate" },
+        { "an unknown chunk last and no data", Riff(Chunk("fmt ", Pcm), Chunk("LIST", [1, 2])), "broken WAV file" },
         { "a chunk past the end", Riff(Chunk("fmt ", Pcm), [.. "LIST"u8, 100, 0, 0, 0, 1, 2]), "WAV chunk 'LIST' runs past the end of the file" },
         { "empty", [], "broken WAV file" },
     };
