@@ -353,6 +353,9 @@ public class AnimationTests
         d.SetTrigger("hit");
         Assert.Equal([("go", false), ("walking", true), ("hit", true)], d.ParameterValues());
         d.Enabled = false;
+        // Off, it keeps its state and values as they were.
+        Assert.Equal("walk", d.CurrentState);
+        Assert.Equal([("go", false), ("walking", true), ("hit", true)], d.ParameterValues());
         d.Enabled = true;
         Assert.Equal([("go", false), ("walking", false), ("hit", false)], d.ParameterValues());
         Assert.Equal("", d.CurrentState);
@@ -426,13 +429,16 @@ public class AnimationTests
     [Fact]
     public void A_driver_without_a_controller_plays_nothing_and_reads_every_parameter_as_unset()
     {
-        var rt = EngineFixture.Start("lifecycle");
-        var d = rt.AddComponent<AnimationDriver>(rt.Obj("first"));
+        var (rt, d, _, dir) = Actor(Moves);
+        using var _ = dir;
+        rt.Frames(1);
+        d.Controller = null;
+        float held = d.StateTime;
         d.SetBool("go", true);
         d.SetTrigger("go");
         d.ResetTrigger("go");
         rt.Frames(2);
-        Assert.Equal(("", 0f, false, false), (d.CurrentState, d.StateTime, d.GetBool("go"), d.IsTriggerSet("go")));
+        Assert.Equal(("", held, false, false), (d.CurrentState, d.StateTime, d.GetBool("go"), d.IsTriggerSet("go")));
         Assert.Empty(d.ParameterValues());
     }
 

@@ -202,6 +202,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_reference_inside_a_template_copy_leads_from_the_copy_s_root()
+    {
+        using var dir = new TempContent(
+            ("templates/pair.json", """
+                { "name": "pair", "children": [
+                  { "name": "a", "components": [ { "class": "ProbeScript", "target": "b" } ] },
+                  { "name": "b" } ] }
+                """),
+            ("scenes/pairs.json", """{ "objects": [ { "name": "x" }, { "template": "templates/pair", "name": "pair" } ] }"""));
+        var rt = EngineFixture.Start("pairs", dir.Root);
+        Assert.Same(rt.Obj("pair/b"), rt.Probe("pair/a").target);
+    }
+
+    [Fact]
     public void A_copy_spawned_and_destroyed_in_the_same_frame_never_starts()
     {
         var rt = EngineFixture.Start("lifecycle");

@@ -102,6 +102,7 @@ public class PointerAndButtonTests
     [InlineData("its picture switched off", new int[0])]
     [InlineData("a switched-off button over it", new[] { 3 })]
     [InlineData("a button over it", new[] { 9 })]
+    [InlineData("a button of the same order over it", new[] { 9 })] // equal orders: the later is drawn on top
     public void A_tap_clicks_the_topmost_live_button_it_began_and_ended_on(string how, int[] pings)
     {
         var rt = EngineFixture.Start("runner");
@@ -113,7 +114,7 @@ public class PointerAndButtonTests
         {
             var cover = rt.CreateObject("cover");
             cover.LocalPosition = button.LocalPosition;
-            rt.AddComponent<UiImage>(cover, i => { i.Sprite = button.Get<UiImage>()!.Sprite; i.Order = 5; });
+            rt.AddComponent<UiImage>(cover, i => { i.Sprite = button.Get<UiImage>()!.Sprite; i.Order = how.Contains("same order") ? 1 : 5; });
             var b = rt.AddComponent<UiButton>(cover, b => { b.Target = mover; b.Call = "ping"; b.Arg = 9; });
             b.Enabled = !how.Contains("switched-off");
         }
