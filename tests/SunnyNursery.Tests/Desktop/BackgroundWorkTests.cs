@@ -32,12 +32,16 @@ public class BackgroundWorkTests
     public async Task A_cancelled_build_stops_taking_items()
     {
         using var cancel = new CancellationTokenSource();
-        int done = 0;
+        int done = 0, doneAtCancel = -1;
         await BackgroundWork.ForEach(Enumerable.Range(0, 10_000).ToArray(), true, cancel.Token, _ =>
         {
-            if (Interlocked.Increment(ref done) == 10) cancel.Cancel();
+            if (Interlocked.Increment(ref done) != 10) return;
+            cancel.Cancel();
+            // Others keep going until the cancel is made, however long this thread waits for a core.
+            Volatile.Write(ref doneAtCancel, Volatile.Read(ref done));
         }).WaitAsync(TimeSpan.FromSeconds(60));
-        // Each thread finishes the item it holds, then takes no more.
-        Assert.InRange(done, 10, 10 + Environment.ProcessorCount);
+        // After the cancel each thread finishes the item it holds, then takes no more.
+        Assert.InRange(done, doneAtCancel, doneAtCancel + Environment.ProcessorCount);
+        Assert.True(done < 10_000);
     }
 }
