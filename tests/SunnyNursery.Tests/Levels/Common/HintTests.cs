@@ -73,10 +73,10 @@ public class HintTests
     /// The guide's own hand on a picture points at its edge on the side the hand comes from, so the thing
     /// stays in sight: on the picture, well off its middle, towards that side.
     /// </summary>
-    static void AssertFingerOnTheEdge(GameRuntime rt, hintguide g, hintstep step)
+    static bool AssertFingerOnTheEdge(GameRuntime rt, hintguide g, hintstep step)
     {
-        if (step.at != Vector2.Zero || step.kind == hintkind.rub && step.path.Count == 0) return;
-        if (g.touchhand is not { ActiveInHierarchy: true } pin || step.touch!.Get<SpriteView>() is not { Sprite: not null } sv) return;
+        if (step.at != Vector2.Zero || step.kind == hintkind.rub && step.path.Count == 0) return false;
+        if (g.touchhand is not { ActiveInHierarchy: true } pin || step.touch!.Get<SpriteView>() is not { Sprite: not null } sv) return false;
         var half = sv.BaseSize(rt.MainCamera.PixelsPerUnit) * 0.5f;
         Span<Vector2> corners = [new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)];
         var b = Transforms.Bounds(step.touch, corners);
@@ -88,6 +88,7 @@ public class HintTests
         string what = $"{rt.Scenes.Active!.Name} {step.touch.Path} (from {step.from}): finger at {tip}, picture {b}";
         Assert.True(tip.X >= b.X - 0.05f && tip.X <= b.Z + 0.05f && tip.Y >= b.Y - 0.05f && tip.Y <= b.W + 0.05f, what);
         Assert.True(Vector2.Dot(tip - centre, side) > 0.5f * (MathF.Abs(side.X) * extent.X + MathF.Abs(side.Y) * extent.Y), what);
+        return true;
     }
 
     [Theory]
@@ -102,7 +103,7 @@ public class HintTests
     {
         var rt = TestGame.Real(scene);
         var g = rt.Find<hintguide>()!;
-        int acted = 0;
+        int acted = 0, edges = 0;
         long twoAt = -10;
         // One hand at a time, the guide's or the level's own. A level hand that comes up during a frame
         // is seen by the guide only in the next one, so two may show for that single frame (the drag
@@ -129,7 +130,7 @@ public class HintTests
             }
             var press = hintguide.PressPoint(step);
             AssertHandAt(rt, press, $"step {index}'s {step.touch!.Path}");
-            if (checkHands) AssertFingerOnTheEdge(rt, g, step);
+            if (checkHands && AssertFingerOnTheEdge(rt, g, step)) edges++;
             acted++;
             PressAt(rt, press);
             rt.Run(2);
@@ -157,6 +158,8 @@ public class HintTests
         }
         Assert.True(rt.Scenes.Active!.Name == "chooselvl", $"{scene} is not won after {acted} hinted steps (step {g.current} up)");
         Assert.True(rt.Settings.GetInt("lvl") > 0);
+        // Levels 2 and 8 show their own hands at every press, so the guide's finger is never up there.
+        if (checkHands && scene is not ("lvl2" or "lvl8")) Assert.True(edges > 0, $"{scene}: the guide's finger was never checked on a picture");
         return rt;
     }
 
