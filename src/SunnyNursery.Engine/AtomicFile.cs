@@ -68,7 +68,8 @@ public sealed partial class FolderLock : IDisposable
         try
         {
             // Close-on-exec: a process the game starts must not inherit the lock and hold it after the save.
-            int fd = Open(dir, OperatingSystem.IsLinux() ? 0x80000 : 0x1000000);
+            const int CloseOnExecLinux = 0x80000, CloseOnExecMac = 0x1000000;
+            int fd = Open(dir, OperatingSystem.IsLinux() ? CloseOnExecLinux : CloseOnExecMac);
             if (fd < 0) return new FolderLock(-1);
             const int LockEx = 2, LockNb = 4;
             var wait = Stopwatch.StartNew();
