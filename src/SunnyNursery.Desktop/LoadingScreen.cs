@@ -7,10 +7,12 @@ namespace SunnyNursery.Desktop;
 public static class LoadingScreen
 {
     /// <summary>The sky; with <paramref name="showPicture"/> also the sun and the bar.</summary>
-    public static void Draw(Letterbox lb, float progress, bool showPicture = true)
+    /// <param name="overScene">Painted over a drawn scene rather than cleared: a clear may let the driver skip what was drawn.</param>
+    public static void Draw(Letterbox lb, float progress, bool showPicture = true, bool overScene = false)
     {
         PixelSpace.Begin(lb.RenderWidth, lb.RenderHeight);
-        Raylib.ClearBackground(Palette.Bars);
+        if (overScene) Raylib.DrawRectangle(0, 0, lb.RenderWidth, lb.RenderHeight, Palette.Bars);
+        else Raylib.ClearBackground(Palette.Bars);
         Raylib.DrawRectangle(lb.X, lb.Y, lb.Width, lb.Height, Palette.Sky);
         Vector2 P(float x, float y) => lb.DesignToRender(new Vector2(x, y));
         float S(float v) => lb.DesignToRender(v);

@@ -15,7 +15,8 @@ public sealed class WindowSession : IDisposable
     const int SettleFrames = 6;
     const double UploadBudget = 0.004;
     const double MaxRealStep = 0.25;
-    const double LoadBudget = 0.04;
+    // Behind the loading picture the uploads may take most of the frame, but not more: the bar keeps moving.
+    const double LoadBudget = 0.011;
 
     readonly GameRuntime rt;
     readonly GameWindow window;
@@ -68,11 +69,11 @@ public sealed class WindowSession : IDisposable
             Textures.Want(TexturePlan.Only(rt.Content.Uses(scene).Sprites));
         }
         else Textures.Track(rt.Content.Sprites);
+        bool warmed = false;
         for (int frame = 0; Textures.Busy; frame++)
         {
             if (window.ShouldClose && !window.Kiosk) { Closed = true; return; }
-            // The first picture goes up at once; after it, only the loading picture waits on the
-            // uploads, so they may take most of each frame.
+            // The first picture goes up at once; after it, only the loading picture waits on the uploads.
             if (frame > 0) Textures.Pump(LoadBudget);
             lb = window.Letterbox;
             Raylib.BeginDrawing();
@@ -80,6 +81,18 @@ public sealed class WindowSession : IDisposable
             LoadingScreen.Draw(lb, Textures.Progress, showPicture: frame >= 3);
             Raylib.EndDrawing();
             host.Presented?.Invoke(0);
+            if (!Textures.Busy && rt.Scenes.Active != null && !warmed)
+            {
+                warmed = true;
+                // The scene drawn once under the last loading picture: the first game frame then finds
+                // the drawing code ready and every texture already met by the driver.
+                lb = window.Letterbox;
+                Raylib.BeginDrawing();
+                Renderer.Draw(rt, lb);
+                LoadingScreen.Draw(lb, 1f, showPicture: frame >= 3, overScene: true);
+                Raylib.EndDrawing();
+                host.Presented?.Invoke(0);
+            }
         }
     }
 
