@@ -74,6 +74,8 @@ static class FrameTimes
         var host = new HostOptions
         {
             VSync = false,
+            // The loading frames' uploads count in the frames that made them.
+            Opened = session => textures = session.Textures,
             QaFps = 0,
             Overlay = (g, t, lb) =>
             {
@@ -142,15 +144,23 @@ static class FrameTimes
         // Proof the frames drew real pictures at every size.
         Ink.Require(frames.Where(f => f.Phase != "start").Max(f => f.Colours), "recorded frames");
 
+        // Until the first picture there is no window to stutter: that is the start-up time, not a frame.
+        Console.WriteLine($"until the first picture (the loading sky): {frames[0].Ms:F0} ms, of them {frames[0].CpuMs:F0} ms of the main thread's CPU");
+        int loading = frames.FindIndex(f => f.Phase == "start" && f.Detail.Split(',')[12] != "0.00");
+        if (loading > 0) Console.WriteLine($"behind the loading picture: {loading - 1} frames, {frames.Skip(1).Take(loading - 1).Sum(f => f.Ms):F0} ms, then the first game frame: {frames[loading].Ms:F1} ms");
         // A checked frame reads the whole picture back, which the game never does: it is left out.
-        Console.WriteLine($"every presented frame ({frames.Count}, of them {frames.Count(f => f.Checked)} read back for the picture check and left out), frames over {Budget} ms by phase:");
-        foreach (var g in frames.Where(f => !f.Checked).GroupBy(f => f.Phase))
+        Console.WriteLine($"every presented frame after it ({frames.Count - 1}, of them {frames.Count(f => f.Checked)} read back for the picture check and left out), by phase:");
+        foreach (var g in frames.Skip(1).Where(f => !f.Checked).GroupBy(f => f.Phase))
         {
             var ms = g.Select(f => f.Ms).ToList();
             double steady = Program.Median(ms.ToList());
             var ours = g.Select(f => f.OurMs).ToList();
             var cpu = g.Select(f => f.CpuMs).ToList();
-            Console.WriteLine($"  {g.Key,-14} {ms.Count,5} frames, median {steady,6:F2} ms, worst {ms.Max(),7:F1} ms ({ms.Max() / steady:F2} x median), over {Budget} ms: {ms.Count(m => m > Budget),4}, over 1.5 x median: {ms.Count(m => m > 1.5 * steady),4}; texture work worst {ours.Max(),6:F1} ms, frames with over 5 ms: {ours.Count(m => m > 5),3}; main thread's CPU median {Program.Median(cpu.ToList()),5:F2} ms, worst {cpu.Max(),6:F1} ms, over {Budget} ms: {cpu.Count(m => m > Budget),3}");
+            // A resize's first frame waits for the driver's new frame buffer, in the bare loop too.
+            var after = g.Key.StartsWith("to ") ? ms.Skip(1).ToList() : ms;
+            Console.WriteLine($"  {g.Key,-14} {ms.Count,5} frames, median {steady,6:F2} ms, worst {ms.Max(),7:F1} ms ({ms.Max() / steady:F2} x median), over {Budget} ms: {ms.Count(m => m > Budget),4}, over 1.5 x median: {ms.Count(m => m > 1.5 * steady),4}"
+                + (g.Key.StartsWith("to ") ? $"; after the size's first frame: worst {after.Max(),6:F1} ms ({after.Max() / steady:F2} x), over {Budget} ms: {after.Count(m => m > Budget),4}, over 1.5 x median: {after.Count(m => m > 1.5 * steady),4}" : "")
+                + $"; texture work worst {ours.Max(),6:F1} ms, frames with over 5 ms: {ours.Count(m => m > 5),3}; main thread's CPU median {Program.Median(cpu.ToList()),5:F2} ms, worst {cpu.Max(),6:F1} ms, over {Budget} ms: {cpu.Count(m => m > Budget),3}");
         }
         if (Environment.GetEnvironmentVariable("SUNNY_FRAMES_CSV") is { Length: > 0 } csv)
             File.WriteAllLines(csv, ["phase,ms,texture,make,fill,drop,now,longest_step,gc_pause,gcs,faults,cpu,preempted,waited,warm,until_overlay,present,width,checked",

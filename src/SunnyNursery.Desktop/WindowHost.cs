@@ -74,6 +74,7 @@ public static class WindowHost
                     Raylib.SetTargetFPS(hz >= 30 ? hz : 60);
                 }
                 using var session = new WindowSession(rt, window, audio, host, qa);
+                host.Opened?.Invoke(session);
                 // The ad cards come seconds later at the soonest; their sprites go with the background work.
                 // The big pointer too: both are drawn over every scene and named by none.
                 session.KeepAlways([.. AdOverlay.Warm(rt.Content), rt.Content.Sprite(PadInput.Sprite)]);
