@@ -62,6 +62,7 @@ public sealed class WindowSession : IDisposable
 
     void LoadFirst()
     {
+        CodeWarmer.Start(typeof(GameRuntime).Assembly, typeof(SunnyNurseryGame).Assembly, typeof(WindowSession).Assembly);
         Textures.Build(lb.Scale);
         if (rt.Scenes.Active is { } first)
         {
