@@ -92,9 +92,10 @@ static class FrameTimes
                 double cpu = thread.CpuMs - lastThread.CpuMs;
                 long collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
                 double untilOverlay = atOverlay > last ? atOverlay - last : 0;
-                string detail = $"{TextureCache.MakeMs - lastMake:F2},{TextureCache.FillMs - lastFill:F2},{TextureCache.DropMs - lastDrop:F2},{TextureCache.NowMs - lastNow:F2},{TextureCache.LongestStepMs:F2},{gc - lastGc:F2},{collections - lastCollections},{thread.Faults - lastThread.Faults},{thread.CpuMs - lastThread.CpuMs:F2},{thread.Preempted - lastThread.Preempted},{thread.Waited - lastThread.Waited},{HeapWarmer.Ms - lastWarm:F2},{untilOverlay:F2},{(atOverlay > last ? now - atOverlay : 0):F2},{Raylib.GetRenderWidth()}";
-                (lastWarm, lastMake, lastFill, lastDrop, lastNow, lastGc, lastThread, lastCollections) = (HeapWarmer.Ms, TextureCache.MakeMs, TextureCache.FillMs, TextureCache.DropMs, TextureCache.NowMs, gc, thread, collections);
-                TextureCache.LongestStepMs = 0;
+                var spent = textures?.Spent ?? new TextureWork();
+                string detail = $"{spent.MakeMs - lastMake:F2},{spent.FillMs - lastFill:F2},{spent.DropMs - lastDrop:F2},{spent.NowMs - lastNow:F2},{spent.LongestStepMs:F2},{gc - lastGc:F2},{collections - lastCollections},{thread.Faults - lastThread.Faults},{thread.CpuMs - lastThread.CpuMs:F2},{thread.Preempted - lastThread.Preempted},{thread.Waited - lastThread.Waited},{HeapWarmer.Ms - lastWarm:F2},{untilOverlay:F2},{(atOverlay > last ? now - atOverlay : 0):F2},{Raylib.GetRenderWidth()}";
+                (lastWarm, lastMake, lastFill, lastDrop, lastNow, lastGc, lastThread, lastCollections) = (HeapWarmer.Ms, spent.MakeMs, spent.FillMs, spent.DropMs, spent.NowMs, gc, thread, collections);
+                spent.LongestStepMs = 0;
                 frames.Add(new Frame(now - last, work - lastWork, cpu, phase, colours, checkedFrame, detail));
                 checkedFrame = false;
                 last = now;

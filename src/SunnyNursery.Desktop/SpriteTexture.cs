@@ -44,24 +44,28 @@ public sealed class SpriteTexture(SpriteAsset sprite)
 
     internal bool Has(int width, int height, int mipLevels) => HasTexture && w == width && h == height && levels == mipLevels;
 
-    /// <summary>A new size is ready: it replaces the old one at once.</summary>
-    internal void Set(int width, int height, int mipLevels, Tile[] made, long madeBytes)
+    /// <summary>A new size is ready: it replaces the old one at once (the milliseconds the old one took to give back).</summary>
+    internal double Set(int width, int height, int mipLevels, Tile[] made, long madeBytes)
     {
-        Unload();
+        double ms = Unload();
         (w, h, levels, tiles, bytes) = (width, height, mipLevels, made, madeBytes);
         HasTexture = true;
+        return ms;
     }
 
-    internal void Unload()
+    /// <summary>Give the textures back; the milliseconds it took.</summary>
+    internal double Unload()
     {
+        double ms = 0;
         if (HasTexture)
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var t in tiles) Raylib.UnloadTexture(t.Texture);
-            TextureCache.DropMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         tiles = [];
         HasTexture = false;
+        return ms;
     }
 
     internal void Release()

@@ -147,7 +147,7 @@ public sealed class TextureCache : IDisposable
         Mark(plan.Full, Hold.Full);
         standIn = plan.StandInFraction(Scale > 0 ? Scale : 1);
         foreach (var e in entries)
-            if (!e.Wanted) e.Unload();
+            if (!e.Wanted) Spent.DropMs += e.Unload();
         Build(Scale > 0 ? Scale : 1);
     }
 
@@ -270,10 +270,8 @@ public sealed class TextureCache : IDisposable
     /// <summary>Milliseconds the main thread has spent on textures so far (uploads, and sprites made while drawing).</summary>
     public double WorkMs { get; private set; }
 
-    /// <summary>Of <see cref="WorkMs"/>: making textures' storage, filling them, giving them back, sprites made while drawing (for the benchmark).</summary>
-    public static double MakeMs, FillMs, DropMs, NowMs;
-    /// <summary>The longest single step since the benchmark last reset it.</summary>
-    public static double LongestStepMs;
+    /// <summary>Where <see cref="WorkMs"/> went (the benchmark's frame breakdown).</summary>
+    public TextureWork Spent { get; } = new();
 
     /// <summary>Upload finished sprites for up to <paramref name="budgetSeconds"/>; true once nothing is left to do.</summary>
     public bool Pump(double budgetSeconds)
@@ -310,7 +308,7 @@ public sealed class TextureCache : IDisposable
                 active.Unload();
                 active.Made.Free();
                 active = null;
-                DropMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                Spent.DropMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             if (active == null)
             {
@@ -319,7 +317,7 @@ public sealed class TextureCache : IDisposable
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     d.Free();
-                    DropMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    Spent.DropMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     continue;
                 }
                 if (d.Parts.Length == 0) { Broke(d.Entry); finished++; continue; }
@@ -355,7 +353,7 @@ public sealed class TextureCache : IDisposable
 
     // What a megabyte has cost lately, to make a texture and to fill one: a step that would not fit in
     // what is left of the frame's budget waits for the next frame (the first step of a frame always runs).
-    static double makeMsPerMb = 2.5, fillMsPerMb = 1.0;
+    double makeMsPerMb = 2.5, fillMsPerMb = 1.0;
 
     static bool Fits(long start, double budget, double mb, double msPerMb)
     {
@@ -363,16 +361,16 @@ public sealed class TextureCache : IDisposable
         return spent < 0.05 || spent + mb * msPerMb <= budget * 1000;
     }
 
-    static void Learn(ref double msPerMb, ref double sum, long t0, double mb)
+    double Learn(ref double msPerMb, long t0, double mb)
     {
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        sum += ms;
-        if (ms > LongestStepMs) LongestStepMs = ms;
+        if (ms > Spent.LongestStepMs) Spent.LongestStepMs = ms;
         msPerMb = 0.8 * msPerMb + 0.2 * (ms / Math.Max(mb, 0.01));
+        return ms;
     }
 
     /// <summary>Textures made and filled band by band until the sprite is complete (true) or the budget is spent.</summary>
-    static unsafe bool UploadSome(Upload u, long start, double budget)
+    unsafe bool UploadSome(Upload u, long start, double budget)
     {
         var parts = u.Made.Parts;
         while (u.Part < parts.Length)
@@ -386,7 +384,7 @@ public sealed class TextureCache : IDisposable
                 // Where bands cannot be sent the texture goes up whole; otherwise it gets room for every level first.
                 bool whole = !GlUpload.Available;
                 u.Tex[u.Part] = Texture(Rlgl.LoadTexture(whole ? part.Pixels : null, part.PW, part.PH, PixelFormat.UncompressedR8G8B8A8, part.Levels), part);
-                Learn(ref makeMsPerMb, ref MakeMs, t0, mb);
+                Spent.MakeMs += Learn(ref makeMsPerMb, t0, mb);
                 // A texture the driver refused stays empty rather than being asked for again and again.
                 if (whole || u.Tex[u.Part].Id == 0) u.Level = part.Levels;
             }
@@ -398,7 +396,7 @@ public sealed class TextureCache : IDisposable
                 if (!Fits(start, budget, mb, fillMsPerMb)) break;
                 long t0 = Stopwatch.GetTimestamp();
                 GlUpload.Rows(u.Tex[u.Part].Id, u.Level, u.Row, w, rows, part.Pixels + u.Offset + (long)u.Row * w * 4);
-                Learn(ref fillMsPerMb, ref FillMs, t0, mb);
+                Spent.FillMs += Learn(ref fillMsPerMb, t0, mb);
                 u.Row += rows;
                 if (u.Row >= h)
                 {
@@ -434,7 +432,7 @@ public sealed class TextureCache : IDisposable
             bytes += LevelBytes(p.PW, p.PH, p.Levels);
         }
         d.Free();
-        d.Entry.Set(d.W, d.H, d.Levels, tiles, bytes);
+        Spent.DropMs += d.Entry.Set(d.W, d.H, d.Levels, tiles, bytes);
         finished++;
     }
 
@@ -453,7 +451,7 @@ public sealed class TextureCache : IDisposable
         {
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             WorkMs += ms;
-            NowMs += ms;
+            Spent.NowMs += ms;
         }
     }
 
@@ -489,4 +487,13 @@ public sealed class TextureCache : IDisposable
         }
         entries.Clear();
     }
+}
+
+/// <summary>The main thread's milliseconds on textures, by kind, and its longest single step.</summary>
+public sealed class TextureWork
+{
+    /// <summary>Making textures' storage, filling them, giving them back, sprites made while drawing.</summary>
+    public double MakeMs, FillMs, DropMs, NowMs;
+    /// <summary>The longest single step since it was last reset.</summary>
+    public double LongestStepMs;
 }
