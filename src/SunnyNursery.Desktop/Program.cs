@@ -17,6 +17,11 @@ public static class Program
             Console.Error.WriteLine("error: " + e.Message);
             return 2;
         }
+        if (o.Help)
+        {
+            Console.WriteLine(RunOptions.HelpText);
+            return 0;
+        }
         if (o.Version)
         {
             Console.WriteLine($"{GameWindow.Title} {Version}");

@@ -29,10 +29,35 @@ public sealed class RunOptions
     public string? WriteSchema;
     /// <summary>Print the version and exit.</summary>
     public bool Version;
+    /// <summary>Print what the flags do and exit.</summary>
+    public bool Help;
 
     public const string Usage =
         "usage: SunnyNursery [--scene NAME] [--data-dir DIR] [--content DIR] [--headless] [--input FILE | --control] " +
-        "[--seconds S | --frames N] [--dump FILE] [--screenshot FILE] [--fullscreen] [--kiosk] [--window WxH] [--no-ads] [--helper] [--write-schema FILE] [--version]";
+        "[--seconds S | --frames N] [--dump FILE] [--screenshot FILE] [--fullscreen] [--kiosk] [--window WxH] [--no-ads] [--helper] [--write-schema FILE] [--version] [--help]";
+
+    /// <summary>What <c>--help</c> prints: the usage line, then one line a flag.</summary>
+    public static readonly string HelpText = string.Join('\n',
+        Usage,
+        "",
+        "  --scene NAME         start in a scene: menu (the default), chooselvl, lvl1 to lvl8, sample",
+        "  --data-dir DIR       where settings.json (progress and settings) is kept",
+        "  --content DIR        read the scenes, sprites and sounds from DIR",
+        "  --fullscreen         start full screen (F11 or Alt+Enter switches)",
+        "  --kiosk              full screen for good; only the parents' corner quits",
+        "  --window WxH         the window's size, such as 1280x720",
+        "  --no-ads             no house ads",
+        "  --helper             the helping hand on: any press plays the step that is up",
+        "  --headless           run without a window at 60 simulated frames a second",
+        "  --input FILE         play an input script (see tests/inputs)",
+        "  --control            read input commands from standard input",
+        "  --seconds S          stop after S simulated seconds",
+        "  --frames N           stop after N frames",
+        "  --dump FILE          write the game's state as JSON at the end",
+        "  --screenshot FILE    save what the window showed at the end as PNG",
+        "  --write-schema FILE  write the scene files' JSON Schema and exit",
+        "  --version            print the version and exit",
+        "  --help               print this and exit");
 
     public long? FrameLimit => Frames ?? (Seconds is double s ? (long)Math.Round(s * 60) : null);
 
@@ -61,6 +86,7 @@ public sealed class RunOptions
                 case "--helper": o.Helper = true; break;
                 case "--write-schema": o.WriteSchema = Next(); break;
                 case "--version": o.Version = true; break;
+                case "--help" or "-h": o.Help = true; break;
                 case "--window":
                     var v = Next();
                     var p = v.Split('x');

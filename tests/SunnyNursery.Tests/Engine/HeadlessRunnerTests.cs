@@ -57,6 +57,24 @@ public class CommandLineTests
         Assert.Null(RunOptions.Parse([]).FrameLimit);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_explains_every_flag_and_exits_0(string flag)
+    {
+        var old = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        (int Code, string Stderr) run;
+        try { run = RunMain([flag, "--scene", "nowhere"]); }
+        finally { Console.SetOut(old); }
+        Assert.Equal((0, ""), run);
+        var text = output.ToString();
+        Assert.StartsWith(RunOptions.Usage, text);
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(RunOptions.Usage, @"--[a-z-]+"))
+            Assert.Contains("\n  " + m.Value + " ", text.Replace("\r", ""));
+    }
+
     [Fact]
     public void The_schema_is_written_into_a_folder_made_for_it()
     {
