@@ -13,14 +13,10 @@ static partial class BackgroundWork
     // A nice of 10 gives the thread about a tenth of the share of a normal one when both want a core.
     const int Nice = 10;
 
-    // Below the frame's priority a thread still shares the memory and the cores' caches: at 4K under
-    // software GL, fifteen of them beside the frame made single presents 1.5 to 2.3 times the steady
-    // frame, a quarter of the cores none, and the build finished in the same number of frames.
-    static int BackgroundThreads => Math.Max(1, Environment.ProcessorCount / 4);
-
-    public static Task ForEach<T>(IReadOnlyList<T> items, bool background, CancellationToken token, Action<T> body)
+    /// <param name="maxThreads">At most this many threads (at least one); every core when null.</param>
+    public static Task ForEach<T>(IReadOnlyList<T> items, bool background, CancellationToken token, Action<T> body, int? maxThreads = null)
     {
-        int threads = Math.Max(1, Math.Min(background ? BackgroundThreads : Environment.ProcessorCount, items.Count));
+        int threads = Math.Max(1, Math.Min(maxThreads ?? Environment.ProcessorCount, items.Count));
         int next = -1, running = threads;
         Exception? failed = null;
         var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
