@@ -28,14 +28,20 @@ static unsafe class GlUpload
         return (0, 0);
     }
 
-    /// <summary>True when the current GL context draws on the CPU (Mesa's llvmpipe, softpipe and the like).</summary>
+    static bool? software;
+
+    /// <summary>True when the GL draws on the CPU (Mesa's llvmpipe, softpipe and the like); asked once a context is current.</summary>
     public static bool IsSoftware
     {
         get
         {
+            if (software is bool known) return known;
             if (!Available || getString == 0) return false;
             var name = Marshal.PtrToStringUTF8((nint)((delegate* unmanaged<uint, byte*>)getString)(RendererName));
-            return name != null && (name.Contains("llvmpipe") || name.Contains("softpipe") || name.Contains("Software Rasterizer") || name.Contains("swrast"));
+            // No name without a current context: ask again next time.
+            if (name == null) return false;
+            software = name.Contains("llvmpipe") || name.Contains("softpipe") || name.Contains("Software Rasterizer") || name.Contains("swrast");
+            return software.Value;
         }
     }
 

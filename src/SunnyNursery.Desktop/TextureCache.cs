@@ -85,7 +85,6 @@ public sealed class TextureCache : IDisposable
     bool promoted;
 
     readonly RasterCache? disk;
-    bool? softwareGl;
 
     /// <param name="disk">Where rasterised sprites are kept between runs; none when null.</param>
     public TextureCache(Action<string> warn, RasterCache? disk = null)
@@ -217,8 +216,7 @@ public sealed class TextureCache : IDisposable
         // share the memory and the caches with it: at 4K, fifteen of them beside the frame made single
         // presents 1.5 to 2.3 times the steady frame, a quarter of the cores none, and the uploads, not
         // the rasterising, set when the build was done. A GPU leaves the cores to us.
-        softwareGl ??= GlUpload.IsSoftware;
-        int? threads = !Urgent && softwareGl == true ? Math.Max(1, Environment.ProcessorCount / 4) : null;
+        int? threads = !Urgent && GlUpload.IsSoftware ? Math.Max(1, Environment.ProcessorCount / 4) : null;
         job = BackgroundWork.ForEach(work, !Urgent, token, item =>
         {
             var (e, w, h, levels) = item;
