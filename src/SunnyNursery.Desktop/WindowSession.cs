@@ -70,8 +70,8 @@ public sealed class WindowSession : IDisposable
             Textures.Want(TexturePlan.Only(rt.Content.Uses(scene).Sprites));
         }
         else Textures.Track(rt.Content.Sprites);
-        bool warmed = false;
-        for (int frame = 0; Textures.Busy; frame++)
+        int frame = 0;
+        for (; Textures.Busy; frame++)
         {
             if (window.ShouldClose && !window.Kiosk) { Closed = true; return; }
             // The first picture goes up at once; after it, only the loading picture waits on the uploads.
@@ -82,19 +82,16 @@ public sealed class WindowSession : IDisposable
             LoadingScreen.Draw(lb, Textures.Progress, showPicture: frame >= 3);
             Raylib.EndDrawing();
             host.Presented?.Invoke(0);
-            if (!Textures.Busy && rt.Scenes.Active != null && !warmed)
-            {
-                warmed = true;
-                // The scene drawn once under the last loading picture: the first game frame then finds
-                // the drawing code ready and every texture already met by the driver.
-                lb = window.Letterbox;
-                Raylib.BeginDrawing();
-                Renderer.Draw(rt, lb);
-                LoadingScreen.Draw(lb, 1f, showPicture: frame >= 3, overScene: true);
-                Raylib.EndDrawing();
-                host.Presented?.Invoke(0);
-            }
         }
+        if (rt.Scenes.Active == null) return;
+        // The scene drawn once under a last loading picture: the first game frame then finds the drawing
+        // code ready and every texture already met by the driver.
+        lb = window.Letterbox;
+        Raylib.BeginDrawing();
+        Renderer.Draw(rt, lb);
+        LoadingScreen.Draw(lb, 1f, showPicture: frame > 3, overScene: true);
+        Raylib.EndDrawing();
+        host.Presented?.Invoke(0);
     }
 
     string? scene;
