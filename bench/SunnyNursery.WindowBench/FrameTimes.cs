@@ -18,7 +18,8 @@ static class FrameTimes
     static readonly (int W, int H, string Label)[] Sizes = [(1920, 1080, "1080p"), (3840, 2160, "4K"), (1280, 720, "720p again")];
 
     // "texture work": the main thread's own time on textures within the frame (uploads, sprites made while drawing).
-    sealed record Frame(double Ms, double OurMs, double CpuMs, string Phase, int Colours, bool Checked, string Detail);
+    // Number: the game frame presented, 0 for the loading frames.
+    sealed record Frame(double Ms, double OurMs, double CpuMs, string Phase, int Colours, bool Checked, long Number, string Detail);
 
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern int getrusage(int who, long[] usage);
@@ -96,7 +97,7 @@ static class FrameTimes
                 string detail = $"{spent.MakeMs - lastMake:F2},{spent.FillMs - lastFill:F2},{spent.DropMs - lastDrop:F2},{spent.NowMs - lastNow:F2},{spent.LongestStepMs:F2},{gc - lastGc:F2},{collections - lastCollections},{thread.Faults - lastThread.Faults},{thread.CpuMs - lastThread.CpuMs:F2},{thread.Preempted - lastThread.Preempted},{thread.Waited - lastThread.Waited},{HeapWarmer.Ms - lastWarm:F2},{untilOverlay:F2},{(atOverlay > last ? now - atOverlay : 0):F2},{Raylib.GetRenderWidth()}";
                 (lastWarm, lastMake, lastFill, lastDrop, lastNow, lastGc, lastThread, lastCollections) = (HeapWarmer.Ms, spent.MakeMs, spent.FillMs, spent.DropMs, spent.NowMs, gc, thread, collections);
                 spent.LongestStepMs = 0;
-                frames.Add(new Frame(now - last, work - lastWork, cpu, phase, colours, checkedFrame, detail));
+                frames.Add(new Frame(now - last, work - lastWork, cpu, phase, colours, checkedFrame, n, detail));
                 checkedFrame = false;
                 last = now;
                 lastWork = work;
@@ -147,7 +148,7 @@ static class FrameTimes
 
         // Until the first picture there is no window to stutter: that is the start-up time, not a frame.
         Console.WriteLine($"until the first picture (the loading sky): {frames[0].Ms:F0} ms, of them {frames[0].CpuMs:F0} ms of the main thread's CPU");
-        int loading = frames.FindIndex(f => f.Phase == "start" && f.Detail.Split(',')[12] != "0.00");
+        int loading = frames.FindIndex(f => f.Number > 0);
         if (loading > 0) Console.WriteLine($"behind the loading picture: {loading - 1} frames, {frames.Skip(1).Take(loading - 1).Sum(f => f.Ms):F0} ms, then the first game frame: {frames[loading].Ms:F1} ms");
         // A checked frame reads the whole picture back, which the game never does: it is left out.
         Console.WriteLine($"every presented frame after it ({frames.Count - 1}, of them {frames.Count(f => f.Checked)} read back for the picture check and left out), by phase:");

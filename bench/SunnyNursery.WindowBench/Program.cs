@@ -18,20 +18,20 @@ public static class Program
             return PublishedStart.Run(game, bare, args is [_, _, _, "--rounds", var n] ? int.Parse(n) : 10);
         if (args.Length is 1 or 2 && args[0] is "--record" or "--bare-rss")
         {
-            if (GameWindow.MissingDisplay() is { } no) { Console.Error.WriteLine($"error: cannot open a window ({no}); run under xvfb-run"); return 1; }
+            if (NoDisplay()) return 1;
             var root = GameHost.FindContent(null);
             var size = (args.Length == 2 ? args[1] : "1280x720").Split('x').Select(int.Parse).ToArray();
             return args[0] == "--record" ? FrameTimes.Run(root, size[0], size[1]) : BareMemory.Run(root);
         }
         if (args is ["--first-frames", var shots, ..])
         {
-            if (GameWindow.MissingDisplay() is { } no) { Console.Error.WriteLine($"error: cannot open a window ({no}); run under xvfb-run"); return 1; }
+            if (NoDisplay()) return 1;
             var size = (args is [_, _, var wh] ? wh : "1280x720").Split('x').Select(int.Parse).ToArray();
             return FirstFrames.Run(GameHost.FindContent(null), shots, size[0], size[1]);
         }
         if (args is ["--record-bare"])
         {
-            if (GameWindow.MissingDisplay() is { } no) { Console.Error.WriteLine($"error: cannot open a window ({no}); run under xvfb-run"); return 1; }
+            if (NoDisplay()) return 1;
             return BareFrames.Run();
         }
         if (args is ["--sprites", var count, ..])
@@ -49,11 +49,7 @@ public static class Program
             if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
             else if (args[i] == "--scene") scene = args[i + 1];
         }
-        if (GameWindow.MissingDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"error: cannot open a window ({why}); run under xvfb-run");
-            return 1;
-        }
+        if (NoDisplay()) return 1;
         var content = GameHost.FindContent(null);
         var (heaviest, counts) = Heaviest.Find(content);
         scene ??= heaviest;
@@ -65,6 +61,13 @@ public static class Program
         Rasterise.Report(content, scene);
         FrameLoop.Report(scene, frames);
         return 0;
+    }
+
+    static bool NoDisplay()
+    {
+        if (GameWindow.MissingDisplay() is not { } why) return false;
+        Console.Error.WriteLine($"error: cannot open a window ({why}); run under xvfb-run");
+        return true;
     }
 
     internal static double Median(List<double> xs)
